@@ -1,0 +1,107 @@
+namespace Stoker.Runtime;
+
+/// <summary>
+/// Virtual axes ("Mouse X", "Mouse Y", "Horizontal", "Vertical") and key queries by key code.
+/// </summary>
+/// <remarks>
+/// A backend reports key changes with <see cref="SetKey"/> (or a test with <see cref="Press"/> and
+/// <see cref="Release"/>) and axis values with <see cref="SetAxis"/>. Changes are queued; at the
+/// start of each frame every key takes at most one queued change, so a key's going down and its
+/// coming up are each seen by exactly one frame, even when both were reported between two frames.
+/// Axis values stay until they are set again.
+/// </remarks>
+public sealed class Input
+{
+    public const string MouseX = "Mouse X";
+    public const string MouseY = "Mouse Y";
+    public const string Horizontal = "Horizontal";
+    public const string Vertical = "Vertical";
+
+    private readonly HashSet<KeyCode> _held = [];
+    private readonly HashSet<KeyCode> _down = [];
+    private readonly HashSet<KeyCode> _up = [];
+    private readonly List<(KeyCode Key, bool Down)> _queue = [];
+    private readonly List<(KeyCode Key, bool Down)> _carry = [];
+    private readonly HashSet<KeyCode> _changedThisFrame = [];
+    private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
+
+    /// <summary>The value of a virtual axis; 0 for an axis never set.</summary>
+    public float GetAxis(string name) => _axes.TryGetValue(name, out float v) ? v : 0f;
+
+    /// <summary>Held down now.</summary>
+    public bool GetKey(KeyCode key) => _held.Contains(key);
+
+    /// <summary>Went down in this frame.</summary>
+    public bool GetKeyDown(KeyCode key) => _down.Contains(key);
+
+    /// <summary>Came up in this frame.</summary>
+    public bool GetKeyUp(KeyCode key) => _up.Contains(key);
+
+    /// <summary>Sets an axis; it keeps the value until set again.</summary>
+    public void SetAxis(string name, float value) => _axes[name] = value;
+
+    /// <summary>Reports a key going down, seen from the next frame on.</summary>
+    public void Press(KeyCode key) => _queue.Add((key, true));
+
+    /// <summary>Reports a key coming up, seen from the next frame on.</summary>
+    public void Release(KeyCode key) => _queue.Add((key, false));
+
+    /// <summary>Reports the current state of a key as a polling backend sees it; only changes are queued.</summary>
+    public void SetKey(KeyCode key, bool held)
+    {
+        bool pendingState = _held.Contains(key);
+        for (int i = 0; i < _queue.Count; i++)
+        {
+            if (_queue[i].Key == key)
+            {
+                pendingState = _queue[i].Down;
+            }
+        }
+        if (pendingState != held)
+        {
+            _queue.Add((key, held));
+        }
+    }
+
+    /// <summary>Releases every held key at once (focus lost, say).</summary>
+    public void ReleaseAll()
+    {
+        foreach (var key in _held)
+        {
+            _queue.Add((key, false));
+        }
+    }
+
+    internal void BeginFrame()
+    {
+        _down.Clear();
+        _up.Clear();
+        _changedThisFrame.Clear();
+        _carry.Clear();
+        foreach (var (key, down) in _queue)
+        {
+            if (_changedThisFrame.Contains(key))
+            {
+                _carry.Add((key, down));
+                continue;
+            }
+            if (down == _held.Contains(key))
+            {
+                continue;
+            }
+            _changedThisFrame.Add(key);
+            if (down)
+            {
+                _held.Add(key);
+                _down.Add(key);
+            }
+            else
+            {
+                _held.Remove(key);
+                _up.Add(key);
+            }
+        }
+        _queue.Clear();
+        _queue.AddRange(_carry);
+    }
+}

@@ -1,0 +1,214 @@
+namespace Stoker.Runtime;
+
+/// <summary>
+/// Scenes registered by name and build index, the active scene, scene loads and look-ups over the
+/// loaded scenes (the active one and the kept nodes).
+/// </summary>
+/// <remarks>
+/// A load asked for during a frame takes effect at the end of that frame: every node of the active
+/// scene is destroyed (kept nodes survive), the new scene is built, and then its scripts are
+/// created and enabled. Look-ups see only active nodes that are not being destroyed.
+/// </remarks>
+public sealed class SceneManager
+{
+    private readonly Engine _engine;
+    private readonly List<(string Name, Action<Scene> Build)> _registry = [];
+    private int? _pendingIndex;
+
+    internal SceneManager(Engine engine)
+    {
+        _engine = engine;
+        Kept = new Scene(engine, "DontDestroyOnLoad", -1);
+    }
+
+    /// <summary>The scene being played, or null before the first load.</summary>
+    public Scene? Active { get; private set; }
+
+    /// <summary>The name of the active scene ("" before the first load).</summary>
+    public string ActiveName => Active?.Name ?? "";
+
+    /// <summary>The engine's own scene that holds nodes kept across loads.</summary>
+    public Scene Kept { get; }
+
+    /// <summary>Registered scene names in build order.</summary>
+    public IReadOnlyList<string> Names => _registry.Select(r => r.Name).ToList();
+
+    /// <summary>Registers a scene; its build index is its place in the order of registration.</summary>
+    public int Register(string name, Action<Scene> build)
+    {
+        if (_registry.Any(r => r.Name == name))
+        {
+            throw new InvalidOperationException($"scene '{name}' is registered already");
+        }
+        _registry.Add((name, build));
+        return _registry.Count - 1;
+    }
+
+    /// <summary>Asks for the scene <paramref name="name"/>; it is loaded at the end of the frame.</summary>
+    public void Load(string name)
+    {
+        int index = _registry.FindIndex(r => r.Name == name);
+        if (index < 0)
+        {
+            _engine.Log.Error($"Scene '{name}' is not registered");
+            return;
+        }
+        _pendingIndex = index;
+    }
+
+    /// <summary>Asks for the scene with build index <paramref name="buildIndex"/>, loaded at the end of the frame.</summary>
+    public void Load(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= _registry.Count)
+        {
+            _engine.Log.Error($"No scene has build index {buildIndex}");
+            return;
+        }
+        _pendingIndex = buildIndex;
+    }
+
+    /// <summary>Loads a scene right now; for hosts and tests between frames, never from a script.</summary>
+    public void LoadNow(string name)
+    {
+        Load(name);
+        ApplyPendingLoad();
+    }
+
+    internal bool HasPendingLoad => _pendingIndex is not null;
+
+    internal void ApplyPendingLoad()
+    {
+        if (_pendingIndex is not int index)
+        {
+            return;
+        }
+        _pendingIndex = null;
+        if (Active is not null)
+        {
+            foreach (var root in Active.Roots.ToList())
+            {
+                _engine.Destroy(root);
+            }
+            _engine.FlushDestroyed();
+        }
+        var (name, build) = _registry[index];
+        var scene = new Scene(_engine, name, index);
+        Active = scene;
+        _engine.BeginDeferredActivation();
+        try
+        {
+            build(scene);
+        }
+        finally
+        {
+            _engine.EndDeferredActivation();
+        }
+    }
+
+    /// <summary>Kept roots first, then the active scene's roots.</summary>
+    private IEnumerable<Node> AllRoots()
+    {
+        foreach (var r in Kept.Roots.ToArray())
+        {
+            yield return r;
+        }
+        if (Active is not null)
+        {
+            foreach (var r in Active.Roots.ToArray())
+            {
+                yield return r;
+            }
+        }
+    }
+
+    /// <summary>Every active node of the loaded scenes, depth first.</summary>
+    public IEnumerable<Node> ActiveNodes()
+    {
+        foreach (var root in AllRoots())
+        {
+            foreach (var n in Walk(root))
+            {
+                yield return n;
+            }
+        }
+    }
+
+    private static IEnumerable<Node> Walk(Node node)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed)
+        {
+            yield break;
+        }
+        yield return node;
+        foreach (var child in node.Children.ToArray())
+        {
+            foreach (var n in Walk(child))
+            {
+                yield return n;
+            }
+        }
+    }
+
+    /// <summary>The first active node with this tag, or null.</summary>
+    public Node? FindWithTag(string tag) => ActiveNodes().FirstOrDefault(n => n.Tag == tag);
+
+    /// <summary>Every active node with this tag.</summary>
+    public List<Node> FindAllWithTag(string tag) => ActiveNodes().Where(n => n.Tag == tag).ToList();
+
+    /// <summary>
+    /// Finds an active node by name ("Bed") or by path from a root ("FirstPersonController/Joint").
+    /// </summary>
+    public Node? Find(string nameOrPath)
+    {
+        if (!nameOrPath.Contains('/'))
+        {
+            return ActiveNodes().FirstOrDefault(n => n.Name == nameOrPath);
+        }
+        var parts = nameOrPath.Split('/', 2);
+        foreach (var root in AllRoots())
+        {
+            if (root.Name == parts[0] && root.ActiveSelf && !root.IsDestroyed)
+            {
+                var found = root.FindChild(parts[1]);
+                if (found is not null && found.ActiveInHierarchy)
+                {
+                    return found;
+                }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The first live script (or component) of type <typeparamref name="T"/> in the loaded scenes.</summary>
+    public T? FindScript<T>() where T : class
+    {
+        foreach (var n in ActiveNodes())
+        {
+            foreach (var c in n.Components)
+            {
+                if (c is T t && c.Enabled && !c.IsDestroyed)
+                {
+                    return t;
+                }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Every enabled component of type <typeparamref name="T"/> on active nodes of the loaded scenes.</summary>
+    public List<T> FindScripts<T>() where T : class
+    {
+        var result = new List<T>();
+        foreach (var n in ActiveNodes())
+        {
+            foreach (var c in n.Components)
+            {
+                if (c is T t && c.Enabled && !c.IsDestroyed)
+                {
+                    result.Add(t);
+                }
+            }
+        }
+        return result;
+    }
+}

@@ -1,0 +1,482 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Stoker.Runtime.Physics;
+
+/// <summary>One simulated body: a rigid body with the colliders of its node, or one static collider.</summary>
+internal sealed class BodyProxy(PhysicsWorld world, Node node, Jitter2.Dynamics.RigidBody body, RigidBody? component)
+{
+    public PhysicsWorld World { get; } = world;
+
+    public Node Node { get; } = node;
+
+    public Jitter2.Dynamics.RigidBody Body { get; } = body;
+
+    /// <summary>The rigid-body component, or null for a collider's own static body.</summary>
+    public RigidBody? Component { get; } = component;
+
+    public List<Collider> Colliders { get; } = [];
+
+    public int SeenVersion { get; set; } = -1;
+
+    public Vector3 SeenScale { get; set; }
+
+    public bool IsDynamic => Component is { IsKinematic: false };
+}
+
+/// <summary>
+/// Rigid bodies, colliders, trigger volumes, contacts and queries on Jitter2.
+/// </summary>
+/// <remarks>
+/// Each physics step: node transforms that scripts changed are pushed to their bodies, the world
+/// steps once, dynamic bodies write their poses back to their nodes, and trigger enter, stay and
+/// leave and collision-enter events are delivered to the scripts of both nodes. A trigger that is
+/// not on a rigid body is simulated as a motionless dynamic body so that it also sees kinematic
+/// bodies. Ray casts ignore a collider that the ray starts inside.
+/// </remarks>
+public sealed partial class PhysicsWorld : IDisposable
+{
+    private readonly Engine _engine;
+    private readonly World _world;
+    private readonly List<BodyProxy> _proxies = [];
+    private readonly Dictionary<RigidBodyShape, Collider> _shapeOwners = [];
+    private readonly TriggerFilter _filter;
+    private HashSet<(Collider A, Collider B)> _pairs = [];
+    private HashSet<(Collider A, Collider B)> _previousPairs = [];
+    private readonly List<(int Kind, Collider A, Collider B)> _triggerEvents = [];
+    private readonly List<(BodyProxy A, BodyProxy B)> _contactEvents = [];
+    private readonly HashSet<Arbiter> _seenArbiters = [];
+
+    internal PhysicsWorld(Engine engine)
+    {
+        _engine = engine;
+        _world = new World
+        {
+            Gravity = new JVector(0, -9.81f, 0),
+        };
+        _filter = new TriggerFilter(this, _world.NarrowPhaseFilter);
+        _world.NarrowPhaseFilter = _filter;
+        _rayPre = RayPre;
+        _rayPost = RayPost;
+    }
+
+    /// <summary>Whether queries that say <see cref="TriggerQuery.UseGlobal"/> hit trigger volumes (default false).</summary>
+    public bool QueriesHitTriggers { get; set; }
+
+    /// <summary>Gravity acceleration, world space.</summary>
+    public Vector3 Gravity
+    {
+        get => _world.Gravity.ToNumerics();
+        set => _world.Gravity = value.ToJitter();
+    }
+
+    /// <summary>The number of simulated bodies.</summary>
+    public int BodyCount => _proxies.Count;
+
+    public void Dispose() => _world.Dispose();
+
+    internal void ComponentAdded(Component component)
+    {
+        // Bodies join the world when their components become live.
+    }
+
+    internal void RigidBodyLiveChanged(RigidBody rb, bool live)
+    {
+        if (live == rb.Proxy is not null)
+        {
+            return;
+        }
+        var colliders = rb.Node.GetAll<Collider>().Where(c => c.IsLive).ToList();
+        foreach (var c in colliders)
+        {
+            DetachCollider(c);
+        }
+        if (live)
+        {
+            var body = _world.CreateRigidBody();
+            var proxy = new BodyProxy(this, rb.Node, body, rb);
+            body.Tag = proxy;
+            body.DeactivationTime = TimeSpan.MaxValue;
+            body.Position = rb.Node.Position.ToJitter();
+            body.Orientation = rb.Node.Rotation.ToJitter();
+            body.BeginCollide += arbiter => OnBeginCollide(arbiter);
+            rb.Proxy = proxy;
+            _proxies.Add(proxy);
+            foreach (var c in colliders)
+            {
+                AttachCollider(c, proxy);
+            }
+            RebuildShapes(proxy);
+            rb.TakePendingVelocity();
+        }
+        else
+        {
+            var proxy = rb.Proxy!;
+            rb.Proxy = null;
+            RemoveProxy(proxy);
+            if (!rb.IsDestroyed && !rb.Node.IsDestroyed)
+            {
+                foreach (var c in colliders)
+                {
+                    ColliderLiveChanged(c, true);
+                }
+            }
+        }
+    }
+
+    internal void ColliderLiveChanged(Collider collider, bool live)
+    {
+        if (!live)
+        {
+            DetachCollider(collider);
+            return;
+        }
+        if (collider.Proxy is not null || !collider.IsLive)
+        {
+            return;
+        }
+        var rb = collider.Node.Get<RigidBody>();
+        if (rb is { Proxy: not null })
+        {
+            AttachCollider(collider, rb.Proxy);
+            RebuildShapes(rb.Proxy);
+            return;
+        }
+        if (rb is { IsLive: true })
+        {
+            // The rigid body will take this collider when it becomes live.
+            return;
+        }
+        var body = _world.CreateRigidBody();
+        var proxy = new BodyProxy(this, collider.Node, body, null);
+        body.Tag = proxy;
+        _proxies.Add(proxy);
+        AttachCollider(collider, proxy);
+        RebuildShapes(proxy);
+    }
+
+    private void AttachCollider(Collider collider, BodyProxy proxy)
+    {
+        collider.Proxy = proxy;
+        proxy.Colliders.Add(collider);
+    }
+
+    private void DetachCollider(Collider collider)
+    {
+        if (collider.Proxy is not { } proxy)
+        {
+            return;
+        }
+        collider.Proxy = null;
+        proxy.Colliders.Remove(collider);
+        if (collider.Shape is { } shape)
+        {
+            _shapeOwners.Remove(shape);
+            if (proxy.Body.Shapes.Contains(shape))
+            {
+                proxy.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            }
+            collider.Shape = null;
+        }
+        ForgetPairs(collider);
+        if (proxy.Component is null)
+        {
+            RemoveProxy(proxy);
+        }
+        else
+        {
+            ApplyBodySettings(proxy);
+        }
+    }
+
+    private void RemoveProxy(BodyProxy proxy)
+    {
+        foreach (var c in proxy.Colliders.ToList())
+        {
+            if (c.Shape is { } shape)
+            {
+                _shapeOwners.Remove(shape);
+            }
+            c.Shape = null;
+            ForgetPairs(c);
+        }
+        _proxies.Remove(proxy);
+        _world.Remove(proxy.Body);
+    }
+
+    /// <summary>Removes the trigger pairs of a collider that left the world, reporting a leave for each.</summary>
+    private void ForgetPairs(Collider collider)
+    {
+        _previousPairs.RemoveWhere(p =>
+        {
+            if (p.A != collider && p.B != collider)
+            {
+                return false;
+            }
+            _triggerEvents.Add((2, p.A, p.B));
+            return true;
+        });
+    }
+
+    /// <summary>Makes the shapes of a body again from its colliders and the node's current scale.</summary>
+    internal void RebuildShapes(BodyProxy proxy)
+    {
+        var body = proxy.Body;
+        foreach (var c in proxy.Colliders)
+        {
+            if (c.Shape is { } old)
+            {
+                _shapeOwners.Remove(old);
+                if (body.Shapes.Contains(old))
+                {
+                    body.RemoveShape(old, MassInertiaUpdateMode.Preserve);
+                }
+                c.Shape = null;
+            }
+        }
+        var scale = proxy.Node.LossyScale;
+        foreach (var c in proxy.Colliders)
+        {
+            var inner = c.CreateShape(scale);
+            RigidBodyShape shape = c.Center == Vector3.Zero ? inner : new TransformedShape(inner, (c.Center * scale).ToJitter());
+            c.Shape = shape;
+            _shapeOwners[shape] = c;
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+        proxy.SeenScale = scale;
+        ApplyBodySettings(proxy);
+        PushTransform(proxy);
+    }
+
+    internal void ApplyBodySettings(BodyProxy proxy)
+    {
+        var body = proxy.Body;
+        if (proxy.Component is { } rb)
+        {
+            body.Friction = rb.Friction;
+            if (rb.IsKinematic)
+            {
+                body.MotionType = MotionType.Kinematic;
+            }
+            else
+            {
+                body.MotionType = MotionType.Dynamic;
+                if (body.Shapes.Count > 0)
+                {
+                    body.SetMassInertia(rb.Mass);
+                }
+                else
+                {
+                    body.SetMassInertia(JSymmetricMatrix.Identity, 1f / rb.Mass, true);
+                }
+            }
+            body.AffectedByGravity = rb.UseGravity;
+            body.AllowedMotion = rb.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
+            body.SetActivationState(true);
+            return;
+        }
+        bool trigger = proxy.Colliders.Any(c => c.IsTrigger);
+        body.Friction = proxy.Colliders.Count > 0 ? proxy.Colliders[0].Friction : 0.4f;
+        if (trigger)
+        {
+            body.MotionType = MotionType.Dynamic;
+            body.AffectedByGravity = false;
+            body.AllowedMotion = MotionAxes.None;
+            body.DeactivationTime = TimeSpan.MaxValue;
+            body.SetActivationState(true);
+        }
+        else
+        {
+            body.MotionType = MotionType.Static;
+        }
+    }
+
+    private static void PushTransform(BodyProxy proxy)
+    {
+        var node = proxy.Node;
+        proxy.Body.Position = node.Position.ToJitter();
+        proxy.Body.Orientation = node.Rotation.ToJitter();
+        proxy.SeenVersion = node.TransformVersion;
+    }
+
+    internal void Step(float dt)
+    {
+        for (int i = 0; i < _proxies.Count; i++)
+        {
+            var proxy = _proxies[i];
+            if (proxy.SeenVersion == proxy.Node.TransformVersion)
+            {
+                continue;
+            }
+            if (proxy.Node.LossyScale != proxy.SeenScale)
+            {
+                RebuildShapes(proxy);
+                continue;
+            }
+            PushTransform(proxy);
+            if (proxy.Component is not null)
+            {
+                proxy.Body.SetActivationState(true);
+            }
+        }
+        _pairs.Clear();
+        _seenArbiters.Clear();
+        _world.Step(dt, false);
+        for (int i = 0; i < _proxies.Count; i++)
+        {
+            var proxy = _proxies[i];
+            if (!proxy.IsDynamic)
+            {
+                continue;
+            }
+            var node = proxy.Node;
+            node.Position = proxy.Body.Position.ToNumerics();
+            node.Rotation = proxy.Body.Orientation.ToNumerics();
+            proxy.SeenVersion = node.TransformVersion;
+        }
+        foreach (var pair in _pairs)
+        {
+            _triggerEvents.Add((_previousPairs.Contains(pair) ? 1 : 0, pair.A, pair.B));
+        }
+        foreach (var pair in _previousPairs)
+        {
+            if (!_pairs.Contains(pair))
+            {
+                _triggerEvents.Add((2, pair.A, pair.B));
+            }
+        }
+        (_previousPairs, _pairs) = (_pairs, _previousPairs);
+    }
+
+    internal void DeliverEvents()
+    {
+        for (int i = 0; i < _triggerEvents.Count; i++)
+        {
+            var (kind, a, b) = _triggerEvents[i];
+            DeliverTrigger(kind, a, b);
+            DeliverTrigger(kind, b, a);
+        }
+        _triggerEvents.Clear();
+        for (int i = 0; i < _contactEvents.Count; i++)
+        {
+            var (a, b) = _contactEvents[i];
+            DeliverContact(a, b);
+            DeliverContact(b, a);
+        }
+        _contactEvents.Clear();
+    }
+
+    private void DeliverTrigger(int kind, Collider self, Collider other)
+    {
+        var node = self.Node;
+        if (node.IsDestroyed)
+        {
+            return;
+        }
+        DeliverTriggerTo(node, kind, other);
+        var rbNode = self.Proxy?.Component?.Node;
+        if (rbNode is not null && rbNode != node)
+        {
+            DeliverTriggerTo(rbNode, kind, other);
+        }
+    }
+
+    private void DeliverTriggerTo(Node node, int kind, Collider other)
+    {
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Script { IsLive: true, Started: true } s)
+            {
+                continue;
+            }
+            try
+            {
+                switch (kind)
+                {
+                    case 0:
+                        s.OnTriggerEnter(other);
+                        break;
+                    case 1:
+                        s.OnTriggerStay(other);
+                        break;
+                    default:
+                        s.OnTriggerLeave(other);
+                        break;
+                }
+            }
+            catch (Exception ex)
+            {
+                _engine.Log.Error($"{s.GetType().Name} trigger call on '{node.Path}' failed: {ex}");
+            }
+        }
+    }
+
+    private void DeliverContact(BodyProxy self, BodyProxy other)
+    {
+        if (self.Node.IsDestroyed)
+        {
+            return;
+        }
+        var relative = (self.Body.Velocity - other.Body.Velocity).ToNumerics();
+        var collision = new Collision(other.Colliders.FirstOrDefault(), other.Component, other.Node, relative);
+        var components = self.Node.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Script { IsLive: true, Started: true } s)
+            {
+                _engine.Call(s, x => x.OnCollisionEnter(collision), "OnCollisionEnter");
+            }
+        }
+    }
+
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        if (!_seenArbiters.Add(arbiter))
+        {
+            return;
+        }
+        if (arbiter.Body1.Tag is BodyProxy a && arbiter.Body2.Tag is BodyProxy b)
+        {
+            _contactEvents.Add((a, b));
+        }
+    }
+
+    internal Collider? OwnerOf(RigidBodyShape shape) => _shapeOwners.GetValueOrDefault(shape);
+
+    private void RecordTriggerPair(Collider a, Collider b)
+    {
+        var pair = RuntimeIdOrder(a, b);
+        _pairs.Add(pair);
+    }
+
+    private static (Collider, Collider) RuntimeIdOrder(Collider a, Collider b) => a.Id <= b.Id ? (a, b) : (b, a);
+
+    /// <summary>Turns trigger overlaps into recorded pairs instead of contacts; passes every other pair on.</summary>
+    private sealed class TriggerFilter(PhysicsWorld owner, INarrowPhaseFilter? inner) : INarrowPhaseFilter
+    {
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+        {
+            var a = owner.OwnerOf(shapeA);
+            var b = owner.OwnerOf(shapeB);
+            if (a is null || b is null)
+            {
+                return inner?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
+            }
+            if (a.IsTrigger || b.IsTrigger)
+            {
+                // As with contacts, an overlap counts only where at least one side is a rigid body.
+                if (a.Proxy != b.Proxy && (a.Proxy?.Component is not null || b.Proxy?.Component is not null))
+                {
+                    owner.RecordTriggerPair(a, b);
+                }
+                return false;
+            }
+            return inner?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
+        }
+    }
+}

@@ -1,0 +1,80 @@
+namespace Stoker.Runtime.Rendering;
+
+/// <summary>Every renderer, light and camera that exists, for a backend to draw.</summary>
+public sealed class RenderRegistry
+{
+    private readonly List<MeshRenderer> _renderers = [];
+    private readonly List<Light> _lights = [];
+    private readonly List<Camera> _cameras = [];
+
+    /// <summary>Grows whenever a renderer is added or removed, so a backend knows when to rebuild batches.</summary>
+    public int Version { get; private set; }
+
+    public IReadOnlyList<MeshRenderer> Renderers
+    {
+        get
+        {
+            Prune();
+            return _renderers;
+        }
+    }
+
+    public IReadOnlyList<Light> Lights
+    {
+        get
+        {
+            Prune();
+            return _lights;
+        }
+    }
+
+    /// <summary>The live camera on the first live node tagged "MainCamera", else the first live camera.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Prune();
+            Camera? fallback = null;
+            foreach (var c in _cameras)
+            {
+                if (!c.IsLive)
+                {
+                    continue;
+                }
+                if (c.Node.Tag == "MainCamera")
+                {
+                    return c;
+                }
+                fallback ??= c;
+            }
+            return fallback;
+        }
+    }
+
+    internal void ComponentAdded(Component component)
+    {
+        switch (component)
+        {
+            case MeshRenderer r:
+                _renderers.Add(r);
+                Version++;
+                break;
+            case Light l:
+                _lights.Add(l);
+                break;
+            case Camera c:
+                _cameras.Add(c);
+                break;
+        }
+    }
+
+    private void Prune()
+    {
+        if (_renderers.RemoveAll(static r => r.IsDestroyed || r.Node.IsDestroyed) > 0)
+        {
+            Version++;
+        }
+        _lights.RemoveAll(static l => l.IsDestroyed || l.Node.IsDestroyed);
+        _cameras.RemoveAll(static c => c.IsDestroyed || c.Node.IsDestroyed);
+    }
+}
