@@ -9,25 +9,25 @@ public sealed class FrameOrderTests
     {
         public List<string> Calls { get; } = [];
 
-        protected internal override void OnCreated() => Calls.Add("created");
+        protected override void OnCreated() => Calls.Add("created");
 
-        protected internal override void OnEnabled() => Calls.Add("enabled");
+        protected override void OnEnabled() => Calls.Add("enabled");
 
-        protected internal override void OnStarted()
+        protected override void OnStarted()
         {
             Calls.Add("started");
             StartSequence(Steps());
         }
 
-        protected internal override void OnPhysicsStep() => Calls.Add("physics");
+        protected override void OnPhysicsStep() => Calls.Add("physics");
 
-        protected internal override void OnFrame() => Calls.Add("frame");
+        protected override void OnFrame() => Calls.Add("frame");
 
-        protected internal override void OnAfterFrame() => Calls.Add("after");
+        protected override void OnAfterFrame() => Calls.Add("after");
 
-        protected internal override void OnDisabled() => Calls.Add("disabled");
+        protected override void OnDisabled() => Calls.Add("disabled");
 
-        protected internal override void OnDestroyed() => Calls.Add("destroyed");
+        protected override void OnDestroyed() => Calls.Add("destroyed");
 
         private IEnumerator<Wait> Steps()
         {

@@ -113,7 +113,7 @@ public sealed partial class Engine : IDisposable
             var s = _scripts[i];
             if (s.Started && s.IsLive)
             {
-                Call(s, static x => x.OnFrame(), "OnFrame");
+                Call(s, static x => x.InvokeFrame(), "OnFrame");
             }
         }
         RunSequences();
@@ -122,7 +122,7 @@ public sealed partial class Engine : IDisposable
             var s = _scripts[i];
             if (s.Started && s.IsLive)
             {
-                Call(s, static x => x.OnAfterFrame(), "OnAfterFrame");
+                Call(s, static x => x.InvokeAfterFrame(), "OnAfterFrame");
             }
         }
         Audio.Update();
@@ -278,7 +278,7 @@ public sealed partial class Engine : IDisposable
             if (!script.Created)
             {
                 script.Created = true;
-                Call(script, static x => x.OnCreated(), "OnCreated");
+                Call(script, static x => x.InvokeCreated(), "OnCreated");
                 if (!script.IsLive)
                 {
                     return;
@@ -287,7 +287,7 @@ public sealed partial class Engine : IDisposable
             if (!script.WasEnabled)
             {
                 script.WasEnabled = true;
-                Call(script, static x => x.OnEnabled(), "OnEnabled");
+                Call(script, static x => x.InvokeEnabled(), "OnEnabled");
             }
             if (!script.Started)
             {
@@ -298,7 +298,7 @@ public sealed partial class Engine : IDisposable
         if (script.WasEnabled)
         {
             script.WasEnabled = false;
-            Call(script, static x => x.OnDisabled(), "OnDisabled");
+            Call(script, static x => x.InvokeDisabled(), "OnDisabled");
         }
         if (!script.Node.ActiveInHierarchy || script.Node.IsDestroyed || script.IsDestroyed)
         {
@@ -349,7 +349,7 @@ public sealed partial class Engine : IDisposable
                     continue;
                 }
                 s.Started = true;
-                Call(s, static x => x.OnStarted(), "OnStarted");
+                Call(s, static x => x.InvokeStarted(), "OnStarted");
             }
         }
     }
@@ -375,7 +375,7 @@ public sealed partial class Engine : IDisposable
                     var s = _scripts[i];
                     if (s.Started && s.IsLive)
                     {
-                        Call(s, static x => x.OnPhysicsStep(), "OnPhysicsStep");
+                        Call(s, static x => x.InvokePhysicsStep(), "OnPhysicsStep");
                     }
                 }
                 Physics.Step(Time.FixedDeltaTime);
@@ -469,12 +469,12 @@ public sealed partial class Engine : IDisposable
             if (script.WasEnabled)
             {
                 script.WasEnabled = false;
-                Call(script, static x => x.OnDisabled(), "OnDisabled");
+                Call(script, static x => x.InvokeDisabled(), "OnDisabled");
             }
             script.StopAllSequences();
             if (script.Created)
             {
-                Call(script, static x => x.OnDestroyed(), "OnDestroyed");
+                Call(script, static x => x.InvokeDestroyed(), "OnDestroyed");
             }
         }
         c.Destroyed();

@@ -50,53 +50,87 @@ public abstract class Script : Component
     /// <summary>The runtime, for scripts that are live (never null once created).</summary>
     protected Engine Runtime => Node.Engine ?? throw new InvalidOperationException("the script is not part of a running scene");
 
-    protected internal virtual void OnCreated()
+    protected virtual void OnCreated()
     {
     }
 
-    protected internal virtual void OnEnabled()
+    protected virtual void OnEnabled()
     {
     }
 
-    protected internal virtual void OnDisabled()
+    protected virtual void OnDisabled()
     {
     }
 
-    protected internal virtual void OnStarted()
+    protected virtual void OnStarted()
     {
     }
 
-    protected internal virtual void OnFrame()
+    protected virtual void OnFrame()
     {
     }
 
-    protected internal virtual void OnAfterFrame()
+    protected virtual void OnAfterFrame()
     {
     }
 
-    protected internal virtual void OnPhysicsStep()
+    protected virtual void OnPhysicsStep()
     {
     }
 
-    protected internal virtual void OnTriggerEnter(Collider other)
+    protected virtual void OnTriggerEnter(Collider other)
     {
     }
 
-    protected internal virtual void OnTriggerStay(Collider other)
+    protected virtual void OnTriggerStay(Collider other)
     {
     }
 
-    protected internal virtual void OnTriggerLeave(Collider other)
+    protected virtual void OnTriggerLeave(Collider other)
     {
     }
 
-    protected internal virtual void OnCollisionEnter(Collision collision)
+    protected virtual void OnCollisionEnter(Collision collision)
     {
     }
 
-    protected internal virtual void OnDestroyed()
+    protected virtual void OnDestroyed()
     {
     }
+
+    internal void InvokeCreated() => OnCreated();
+
+    internal void InvokeEnabled() => OnEnabled();
+
+    internal void InvokeDisabled() => OnDisabled();
+
+    internal void InvokeStarted() => OnStarted();
+
+    internal void InvokeFrame() => OnFrame();
+
+    internal void InvokeAfterFrame() => OnAfterFrame();
+
+    internal void InvokePhysicsStep() => OnPhysicsStep();
+
+    internal void InvokeDestroyed() => OnDestroyed();
+
+    internal void InvokeTrigger(int kind, Collider other)
+    {
+        switch (kind)
+        {
+            case 0:
+                OnTriggerEnter(other);
+                break;
+            case 1:
+                OnTriggerStay(other);
+                break;
+            default:
+                OnTriggerLeave(other);
+                break;
+        }
+    }
+
+    internal void InvokeCollisionEnter(Collision collision) => OnCollisionEnter(collision);
 
     /// <summary>Starts a sequence; it runs its first step at once, up to its first wait.</summary>
     public Sequence StartSequence(IEnumerator<Wait> routine)

@@ -26,6 +26,9 @@ internal sealed class BodyProxy(PhysicsWorld world, Node node, Jitter2.Dynamics.
     public Vector3 SeenScale { get; set; }
 
     public bool IsDynamic => Component is { IsKinematic: false };
+
+    /// <summary>True once the body has left the world.</summary>
+    public bool Removed { get; set; }
 }
 
 /// <summary>
@@ -91,7 +94,7 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
         var colliders = rb.Node.GetAll<Collider>().Where(c => c.IsLive).ToList();
-        foreach (var c in colliders)
+        foreach (var c in rb.Node.GetAll<Collider>().ToList())
         {
             DetachCollider(c);
         }
@@ -187,7 +190,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             RemoveProxy(proxy);
         }
-        else
+        else if (!proxy.Removed)
         {
             ApplyBodySettings(proxy);
         }
@@ -204,6 +207,11 @@ public sealed partial class PhysicsWorld : IDisposable
             c.Shape = null;
             ForgetPairs(c);
         }
+        if (proxy.Removed)
+        {
+            return;
+        }
+        proxy.Removed = true;
         _proxies.Remove(proxy);
         _world.Remove(proxy.Body);
     }
@@ -396,18 +404,7 @@ public sealed partial class PhysicsWorld : IDisposable
             }
             try
             {
-                switch (kind)
-                {
-                    case 0:
-                        s.OnTriggerEnter(other);
-                        break;
-                    case 1:
-                        s.OnTriggerStay(other);
-                        break;
-                    default:
-                        s.OnTriggerLeave(other);
-                        break;
-                }
+                s.InvokeTrigger(kind, other);
             }
             catch (Exception ex)
             {
@@ -429,7 +426,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             if (components[i] is Script { IsLive: true, Started: true } s)
             {
-                _engine.Call(s, x => x.OnCollisionEnter(collision), "OnCollisionEnter");
+                _engine.Call(s, x => x.InvokeCollisionEnter(collision), "OnCollisionEnter");
             }
         }
     }

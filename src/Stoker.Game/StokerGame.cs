@@ -1,0 +1,21 @@
+using Stoker.Game.Content.Scenes;
+using Stoker.Game.Days;
+using Stoker.Game.Player;
+
+namespace Stoker.Game;
+
+/// <summary>Puts the game into a runtime: its shipped resources and its scenes, "Menu" first.</summary>
+public static class StokerGame
+{
+    /// <summary>The scene a window starts in.</summary>
+    public const string FirstScene = MenuSceneBuilder.Name;
+
+    public static void Install(Engine engine)
+    {
+        GameManager.ResetStatics();
+        Interactable.cleaning = false;
+        engine.Resources.AddEmbeddedTexts(typeof(StokerGame).Assembly, "Stoker.Content.");
+        engine.Scenes.Register(MenuSceneBuilder.Name, MenuSceneBuilder.Build);
+        engine.Scenes.Register(GameplaySceneBuilder.Name, GameplaySceneBuilder.Build);
+    }
+}

@@ -1,0 +1,19 @@
+namespace Stoker.Game.Player;
+
+/// <summary>
+/// Base of every usable thing. The interaction ray calls <see cref="Interact"/> on a tap whatever
+/// <see cref="canInteract"/> holds; <see cref="canInteract"/> only changes the crosshair, so each
+/// thing tests its own condition.
+/// </summary>
+public class Interactable : Script
+{
+    /// <summary>True while the player holds the cleaning brush; one value for the whole game.</summary>
+    public static bool cleaning;
+
+    public bool canInteract;
+
+    /// <summary>Tags the node "Interactable", which is how the ray recognises usable things.</summary>
+    protected sealed override void OnCreated() => Node.Tag = "Interactable";
+
+    public virtual void Interact() => Log.Warning("Did you forget to override Interact()?");
+}

@@ -1,0 +1,96 @@
+using System.Globalization;
+
+namespace Stoker;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record CommandLine
+{
+    public bool Headless { get; init; }
+
+    /// <summary>Stop after this many seconds of game time.</summary>
+    public float? Seconds { get; init; }
+
+    public int? Seed { get; init; }
+
+    public string? Scene { get; init; }
+
+    public int? Day { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    public bool Help { get; init; }
+
+    public const string Usage = """
+        usage: stoker [options]
+          --headless         run without a window, as fast as possible
+          --seconds S        stop after S seconds of game time
+          --seed N           seed the random source with N
+          --scene NAME       start in scene NAME ("Menu" or "GameplayScene")
+          --day N            start the boat on day N (1-8, or 10 for the night)
+          --screenshot FILE  write a PNG of the window after --seconds and exit
+          --help             show this text
+        """;
+
+    /// <summary>Reads the arguments; an error message instead when they do not make sense.</summary>
+    public static (CommandLine? Line, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var line = new CommandLine();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? Next()
+            {
+                return i + 1 < args.Count ? args[++i] : null;
+            }
+            switch (arg)
+            {
+                case "--headless":
+                    line = line with { Headless = true };
+                    break;
+                case "--help" or "-h":
+                    line = line with { Help = true };
+                    break;
+                case "--seconds":
+                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || s < 0 || float.IsNaN(s))
+                    {
+                        return (null, "--seconds takes a number of seconds");
+                    }
+                    line = line with { Seconds = s };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
+                    {
+                        return (null, "--seed takes a whole number");
+                    }
+                    line = line with { Seed = seed };
+                    break;
+                case "--day":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int day) || day is < 1 or > 10)
+                    {
+                        return (null, "--day takes a day number from 1 to 10");
+                    }
+                    line = line with { Day = day };
+                    break;
+                case "--scene":
+                    string? scene = Next();
+                    if (string.IsNullOrWhiteSpace(scene))
+                    {
+                        return (null, "--scene takes a scene name");
+                    }
+                    line = line with { Scene = scene };
+                    break;
+                case "--screenshot":
+                    string? file = Next();
+                    if (string.IsNullOrWhiteSpace(file))
+                    {
+                        return (null, "--screenshot takes a file name");
+                    }
+                    line = line with { Screenshot = file };
+                    break;
+                default:
+                    return (null, $"unknown option '{arg}'");
+            }
+        }
+        return (line, null);
+    }
+}

@@ -1,0 +1,56 @@
+using Stoker;
+using Stoker.Game;
+using Stoker.Game.Content.Scenes;
+using Stoker.Runtime;
+using Stoker.Runtime.Diagnostics;
+
+var (line, error) = CommandLine.Parse(args);
+if (line is null)
+{
+    Console.Error.WriteLine(error);
+    Console.Error.WriteLine(CommandLine.Usage);
+    return 2;
+}
+if (line.Help)
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+
+var sinks = new List<ILogSink> { new ConsoleLogSink() };
+try
+{
+    sinks.Add(new FileLogSink(UserFolders.LogFile));
+}
+catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine($"warning: no log file: {ex.Message}");
+}
+
+using var engine = new Engine(new EngineOptions
+{
+    Seed = line.Seed,
+    SettingsPath = UserFolders.SettingsFile,
+    LogSinks = sinks,
+});
+if (line.Day is int day)
+{
+    GameplaySceneBuilder.PresetDay = day;
+}
+StokerGame.Install(engine);
+
+if (line.Headless)
+{
+    // Nobody can press Play without a window, so a headless run goes straight to the boat.
+    engine.Scenes.LoadNow(line.Scene ?? GameplaySceneBuilder.Name);
+    const float frameTime = 1f / 60f;
+    float limit = line.Seconds ?? float.PositiveInfinity;
+    while (!engine.QuitRequested && engine.Time.GameTime < limit && engine.Time.RealTime < limit + 60f)
+    {
+        engine.Frame(frameTime);
+    }
+    return 0;
+}
+
+Console.Error.WriteLine("error: the window backend is not available in this build; use --headless");
+return 1;
