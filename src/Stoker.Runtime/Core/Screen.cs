@@ -1,15 +1,39 @@
 namespace Stoker.Runtime;
 
-/// <summary>The size of the drawing surface in pixels, and the cursor's capture.</summary>
+/// <summary>
+/// The drawing surface as the game sees it (its size in pixels, the window's focus) and the display
+/// wishes the game hands to the window backend (fullscreen, render scale, cursor capture).
+/// </summary>
+/// <remarks>
+/// The backend writes <see cref="Width"/>, <see cref="Height"/> and <see cref="HasFocus"/> before each
+/// frame and applies the wishes after it. Headless, nothing applies them and the size stays as set.
+/// </remarks>
 public sealed class Screen
 {
+    private float _renderScale = 1f;
+
+    /// <summary>Width of the window's drawing area, pixels.</summary>
     public int Width { get; set; } = 1280;
 
+    /// <summary>Height of the window's drawing area, pixels.</summary>
     public int Height { get; set; } = 720;
 
-    /// <summary>True while the cursor is captured for looking around; the window backend applies it.</summary>
+    /// <summary>True while the cursor is captured for looking around.</summary>
     public bool CursorLocked { get; set; }
 
     /// <summary>True while the window has the keyboard focus (always true headless).</summary>
     public bool HasFocus { get; set; } = true;
+
+    /// <summary>Whether the window should fill the screen.</summary>
+    public bool Fullscreen { get; set; }
+
+    /// <summary>
+    /// Fraction of the window's resolution at which the 3D view is drawn before it is scaled up,
+    /// from 0.25 to 1; lower is faster on slow machines.
+    /// </summary>
+    public float RenderScale
+    {
+        get => _renderScale;
+        set => _renderScale = float.IsNaN(value) ? 1f : Math.Clamp(value, 0.25f, 1f);
+    }
 }
