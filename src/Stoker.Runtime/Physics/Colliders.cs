@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Stoker.Runtime.Physics;
 
 /// <summary>
-/// A collision shape on a node. It belongs to the <see cref="RigidBody"/> on the same node, or,
-/// where there is none, to a static body of its own that follows the node.
+/// A collision shape on a node. It belongs to the nearest <see cref="RigidBody"/> on its node or above
+/// it, or, where there is none, to a static body of its own that follows the node.
 /// </summary>
 /// <remarks>
 /// Sizes are in the node's local space and are scaled by the node's world scale. A trigger makes
@@ -50,8 +50,8 @@ public abstract class Collider : Component
         }
     }
 
-    /// <summary>The rigid body this collider belongs to, if any.</summary>
-    public RigidBody? AttachedRigidBody => Node.Get<RigidBody>() is { IsLive: true } rb ? rb : null;
+    /// <summary>The rigid body this collider belongs to, if any: the nearest one on its node or above it.</summary>
+    public RigidBody? AttachedRigidBody => PhysicsWorld.BodyAbove(Node) is { IsLive: true } rb ? rb : null;
 
     /// <summary>The world-space bounds of the collider, from the node's transform.</summary>
     public abstract (Vector3 Min, Vector3 Max) Bounds { get; }

@@ -93,8 +93,9 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             return;
         }
-        var colliders = rb.Node.GetAll<Collider>().Where(c => c.IsLive).ToList();
-        foreach (var c in rb.Node.GetAll<Collider>().ToList())
+        var all = CollidersOf(rb);
+        var colliders = all.Where(c => c.IsLive).ToList();
+        foreach (var c in all)
         {
             DetachCollider(c);
         }
@@ -142,7 +143,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             return;
         }
-        var rb = collider.Node.Get<RigidBody>();
+        var rb = BodyAbove(collider.Node);
         if (rb is { Proxy: not null })
         {
             AttachCollider(collider, rb.Proxy);
@@ -160,6 +161,39 @@ public sealed partial class PhysicsWorld : IDisposable
         _proxies.Add(proxy);
         AttachCollider(collider, proxy);
         RebuildShapes(proxy);
+    }
+
+    /// <summary>The rigid body a collider on <paramref name="node"/> belongs to: the nearest one on the node or above it.</summary>
+    internal static RigidBody? BodyAbove(Node node)
+    {
+        for (var n = node; n is not null; n = n.Parent)
+        {
+            if (n.Get<RigidBody>() is { } rb)
+            {
+                return rb;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The colliders that belong to a rigid body: on its node and below, but not below another body.</summary>
+    private static List<Collider> CollidersOf(RigidBody rb)
+    {
+        var result = new List<Collider>();
+        void Walk(Node n)
+        {
+            if (n != rb.Node && n.Get<RigidBody>() is not null)
+            {
+                return;
+            }
+            result.AddRange(n.GetAll<Collider>());
+            foreach (var child in n.Children)
+            {
+                Walk(child);
+            }
+        }
+        Walk(rb.Node);
+        return result;
     }
 
     private void AttachCollider(Collider collider, BodyProxy proxy)
@@ -247,10 +281,24 @@ public sealed partial class PhysicsWorld : IDisposable
             }
         }
         var scale = proxy.Node.LossyScale;
+        var inverseBodyRotation = Quaternion.Inverse(proxy.Node.Rotation);
         foreach (var c in proxy.Colliders)
         {
-            var inner = c.CreateShape(scale);
-            RigidBodyShape shape = c.Center == Vector3.Zero ? inner : new TransformedShape(inner, (c.Center * scale).ToJitter());
+            RigidBodyShape shape;
+            if (c.Node == proxy.Node)
+            {
+                var inner = c.CreateShape(scale);
+                shape = c.Center == Vector3.Zero ? inner : new TransformedShape(inner, (c.Center * scale).ToJitter());
+            }
+            else
+            {
+                // A collider on a node below the body: its shape sits at its node's place in the body's frame.
+                var inner = c.CreateShape(c.Node.LossyScale);
+                var offset = Vector3.Transform(c.Node.TransformPoint(c.Center) - proxy.Node.Position, inverseBodyRotation);
+                var turn = Matrix4x4.CreateFromQuaternion(inverseBodyRotation * c.Node.Rotation);
+                var m = new JMatrix(turn.M11, turn.M21, turn.M31, turn.M12, turn.M22, turn.M32, turn.M13, turn.M23, turn.M33);
+                shape = new TransformedShape(inner, offset.ToJitter(), m);
+            }
             c.Shape = shape;
             _shapeOwners[shape] = c;
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);

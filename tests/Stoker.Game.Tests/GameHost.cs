@@ -1,0 +1,19 @@
+namespace Stoker.Game.Tests;
+
+/// <summary>A headless runtime with the game installed, plus ways to build small test scenes.</summary>
+internal static class GameHost
+{
+    /// <summary>A host with the game's resources and scenes, and any extra test scenes.</summary>
+    public static HeadlessHost Create(params (string Name, Action<Scene> Build)[] extraScenes)
+    {
+        var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.02f });
+        StokerGame.Install(host.Engine);
+        foreach (var (name, build) in extraScenes)
+        {
+            host.Engine.Scenes.Register(name, build);
+        }
+        return host;
+    }
+
+    public static int Count(this HeadlessHost host, string message) => host.Log.Messages.Count(m => m == message);
+}
