@@ -156,27 +156,40 @@ public sealed class SceneManager
     public List<Node> FindAllWithTag(string tag) => ActiveNodes().Where(n => n.Tag == tag).ToList();
 
     /// <summary>
-    /// Finds an active node by name ("Bed") or by path from a root ("FirstPersonController/Joint").
+    /// Finds an active node by name ("Bed") or by a path of names ("FirstPersonController/Joint"):
+    /// the first node, at any depth, whose own name and whose ancestors' names end with that path.
+    /// A path that starts with '/' must begin at a root.
     /// </summary>
     public Node? Find(string nameOrPath)
     {
-        if (!nameOrPath.Contains('/'))
+        bool fromRoot = nameOrPath.StartsWith('/');
+        var parts = nameOrPath.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0)
         {
-            return ActiveNodes().FirstOrDefault(n => n.Name == nameOrPath);
+            return null;
         }
-        var parts = nameOrPath.Split('/', 2);
-        foreach (var root in AllRoots())
+        foreach (var node in ActiveNodes())
         {
-            if (root.Name == parts[0] && root.ActiveSelf && !root.IsDestroyed)
+            if (node.Name == parts[^1] && EndsWithPath(node, parts, fromRoot))
             {
-                var found = root.FindChild(parts[1]);
-                if (found is not null && found.ActiveInHierarchy)
-                {
-                    return found;
-                }
+                return node;
             }
         }
         return null;
+    }
+
+    private static bool EndsWithPath(Node node, string[] parts, bool fromRoot)
+    {
+        var current = node;
+        for (int i = parts.Length - 1; i >= 0; i--)
+        {
+            if (current is null || current.Name != parts[i])
+            {
+                return false;
+            }
+            current = current.Parent;
+        }
+        return !fromRoot || current is null;
     }
 
     /// <summary>The first live script (or component) of type <typeparamref name="T"/> in the loaded scenes.</summary>
