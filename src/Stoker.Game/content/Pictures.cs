@@ -15,6 +15,17 @@ public static class Pictures
 
     private static readonly Lazy<Sprite> Round = new(() => Sprite.Generate("rounded", 32, 32, (x, y) => Disc(x, y, 32, 0.5f, 0.45f, Color.White)));
 
+    private static readonly Lazy<Sprite> Glow = new(() => Sprite.Generate("button-glow", 96, 32, (x, y) =>
+    {
+        float fx = MathF.Abs(((x + 0.5f) / 96f) - 0.5f) * 2f;
+        float fy = MathF.Abs(((y + 0.5f) / 32f) - 0.5f) * 2f;
+        float edge = MathF.Max(fx, fy);
+        return new Color(1f, 0.85f, 0.6f, 0.25f + (0.55f * Smooth(0.7f, 1f, edge)));
+    }));
+
+    /// <summary>A warm framed glow: the resume button's picture while the game is paused.</summary>
+    public static Sprite ButtonGlow => Glow.Value;
+
     /// <summary>A small white dot: the crosshair over nothing usable.</summary>
     public static Sprite CrosshairDot => Dot.Value;
 

@@ -1,9 +1,8 @@
 using Stoker.Game.Days;
-using Stoker.Game.Player;
 
 namespace Stoker.Game.Content.Scenes;
 
-/// <summary>The scene "GameplayScene": for now a bare deck with the holder, the player's eyes and its crosshair.</summary>
+/// <summary>The scene "GameplayScene": the boat, the player, the day-and-task holder and the pause screen.</summary>
 public static class GameplaySceneBuilder
 {
     public const string Name = "GameplayScene";
@@ -13,32 +12,16 @@ public static class GameplaySceneBuilder
 
     public static void Build(Scene scene)
     {
+        Night.Apply(scene);
         var holderNode = scene.CreateNode("GameManager");
         holderNode.Add<DontDestroy>();
         var holder = holderNode.Add<GameManager>();
         holder.currentDay = PresetDay;
         TaskLists.Load(scene.Engine)?.ApplyTo(holder);
 
-        Scenes.Build.Box(scene, null, "Deck", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 40), new Color(0.35f, 0.25f, 0.16f));
-
-        var player = scene.CreateNode("FirstPersonController");
-        player.Tag = "Player";
-        player.LocalPosition = new Vector3(0, 1f, 0);
-        var body = player.Add<RigidBody>();
-        body.FreezeRotation = true;
-        player.Add<CapsuleCollider>();
-        var joint = Scenes.Build.Empty(scene, player, "Joint", new Vector3(0, 0.6f, 0));
-        var eye = Scenes.Build.Empty(scene, joint, "PlayerCamera", Vector3.Zero);
-        eye.Tag = "MainCamera";
-        eye.Add<Camera>();
-        var interact = eye.Add<Interact>();
-
-        var canvas = Scenes.Build.Canvas(scene, player, "Canvas");
-        var (crosshairNode, crosshairRect) = Scenes.Build.Ui(scene, canvas, "Crosshair");
-        crosshairRect.Size = new Vector2(200, 200);
-        var crosshair = crosshairNode.Add<UiImage>();
-        interact.crosshair = crosshair;
-        interact.normalCrosshair = Pictures.CrosshairDot;
-        interact.interactCrosshair = Pictures.CrosshairRing;
+        Night.Sea(scene);
+        Scenes.Build.Box(scene, null, "Deck", new Vector3(0, 2.45f, 0), new Vector3(10, 1, 40), new Color(0.3f, 0.21f, 0.14f));
+        PlayerRig.Create(scene, new Vector3(3.497f, 3.95f, 7.807f), Quaternion.Identity);
+        PauseScreen.Create(scene);
     }
 }

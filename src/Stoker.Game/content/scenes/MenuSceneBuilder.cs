@@ -1,18 +1,58 @@
+using Stoker.Game.Scenes;
+
 namespace Stoker.Game.Content.Scenes;
 
-/// <summary>The scene "Menu", the first of the build.</summary>
+/// <summary>The scene "Menu", the first of the build: the title over a dark sea, Play, Settings, Quit and the volume.</summary>
 public static class MenuSceneBuilder
 {
     public const string Name = "Menu";
 
     public static void Build(Scene scene)
     {
+        Night.Apply(scene);
+        var eye = Scenes.Build.Empty(scene, null, "MenuCamera", new Vector3(14f, 6.5f, 26f), new Vector3(8, 205, 0));
+        eye.Tag = "MainCamera";
+        eye.Add<Camera>().FieldOfView = 50f;
+        eye.Add<MenuCameraDrift>();
+        Night.Sea(scene);
+
+        var menuNode = scene.CreateNode("Menu");
+        var menu = menuNode.Add<Menu>();
+
         var canvas = Scenes.Build.Canvas(scene, null, "MenuCanvas");
-        var (titleNode, titleRect) = Scenes.Build.Ui(scene, canvas, "Title");
-        titleRect.AnchorAt(0.5f, 0.3f);
-        titleRect.Size = new Vector2(1200, 200);
-        var title = titleNode.Add<UiText>();
-        title.Text = "STOKER";
-        title.FontSize = 120;
+        var (shadeNode, shadeRect) = Scenes.Build.Ui(scene, canvas, "Shade");
+        shadeRect.Fill();
+        shadeNode.Add<UiImage>().Color = new Color(0, 0, 0, 0.35f);
+        UiKit.Label(scene, canvas, "Title", "STOKER", new Vector2(0.5f, 0.22f), Vector2.Zero, new Vector2(1200, 180), 150f);
+        UiKit.Label(scene, canvas, "Subtitle", "Spring, 1929", new Vector2(0.5f, 0.32f), Vector2.Zero, new Vector2(800, 60), 38f, color: UiKit.Dim);
+
+        var main = Scenes.Build.Ui(scene, canvas, "MainButtons").Node;
+        main.Get<UiRect>()!.Fill();
+        var play = UiKit.Button(scene, main, "Play", "Play", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 72));
+        play.OnClick += menu.Play;
+        var settingsButton = UiKit.Button(scene, main, "Settings", "Settings", new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(360, 72));
+        var quit = UiKit.Button(scene, main, "Quit", "Quit", new Vector2(0.5f, 0.5f), new Vector2(0, 180), new Vector2(360, 72));
+        quit.OnClick += menu.Quit;
+        var volume = UiKit.VolumeRow(scene, canvas, new Vector2(0.5f, 0.5f), new Vector2(0, 290));
+        volume.OnValueChanged += _ => menu.OnVolumeChanged();
+
+        var (settingsNode, settingsRect) = Scenes.Build.Ui(scene, canvas, "SettingsPanel");
+        settingsRect.Size = new Vector2(900, 560);
+        settingsRect.Offset = new Vector2(0, 40);
+        settingsNode.Add<UiImage>().Color = UiKit.Panel;
+        UiKit.Label(scene, settingsNode, "Heading", "Settings", new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(600, 60), 44f);
+        UiKit.SettingsRows(scene, settingsNode, new Vector2(0.5f, 0f), 120f);
+        var back = UiKit.Button(scene, settingsNode, "Back", "Back", new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(260, 60), 30f);
+        settingsNode.SetActive(false);
+        settingsButton.OnClick += () =>
+        {
+            settingsNode.SetActive(true);
+            main.SetActive(false);
+        };
+        back.OnClick += () =>
+        {
+            settingsNode.SetActive(false);
+            main.SetActive(true);
+        };
     }
 }

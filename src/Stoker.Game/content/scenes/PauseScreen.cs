@@ -1,0 +1,34 @@
+using Stoker.Game.Scenes;
+
+namespace Stoker.Game.Content.Scenes;
+
+/// <summary>The boat's pause screen: Resume, Quit to the menu, the volume and the player's settings.</summary>
+public static class PauseScreen
+{
+    public static Pause Create(Scene scene)
+    {
+        var manager = scene.CreateNode("PauseManager");
+        var pause = manager.Add<Pause>();
+
+        var canvas = Scenes.Build.Canvas(scene, null, "PauseCanvas", sortOrder: 50);
+        var (content, contentRect) = Scenes.Build.Ui(scene, canvas, "PauseContent");
+        contentRect.Fill();
+        content.Add<UiImage>().Color = new Color(0, 0, 0, 0.6f);
+        UiKit.Label(scene, content, "Heading", "Paused", new Vector2(0.5f, 0.12f), Vector2.Zero, new Vector2(800, 100), 80f);
+        var resume = UiKit.Button(scene, content, "Resume", "Resume", new Vector2(0.5f, 0.24f), Vector2.Zero, new Vector2(360, 70));
+        resume.OnClick += pause.Resume;
+        var quit = UiKit.Button(scene, content, "Quit", "Quit to menu", new Vector2(0.5f, 0.24f), new Vector2(0, 86), new Vector2(360, 70));
+        quit.OnClick += pause.Quit;
+        var resumeImage = resume.Node.Add<UiImage>();
+        resumeImage.Color = new Color(0.9f, 0.7f, 0.45f, 0.35f);
+        var volume = UiKit.VolumeRow(scene, content, new Vector2(0.5f, 0.24f), new Vector2(0, 190));
+        volume.OnValueChanged += _ => pause.OnVolumeChanged();
+        UiKit.SettingsRows(scene, content, new Vector2(0.5f, 0.24f), 262f);
+        UiKit.Label(scene, content, "Hint", "Esc to resume", new Vector2(0.5f, 0.96f), Vector2.Zero, new Vector2(800, 40), 24f, color: UiKit.Dim);
+
+        pause.pauseContent = content;
+        pause.resumeButtonImage = resumeImage;
+        pause.buttonSprite = Pictures.ButtonGlow;
+        return pause;
+    }
+}

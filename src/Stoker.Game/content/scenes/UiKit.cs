@@ -1,0 +1,103 @@
+using Stoker.Game.Scenes;
+
+namespace Stoker.Game.Content.Scenes;
+
+/// <summary>The game's interface pieces: labels, buttons, sliders and the settings rows, in one look.</summary>
+public static class UiKit
+{
+    public static readonly Color Ink = new(0.93f, 0.88f, 0.78f);
+    public static readonly Color Dim = new(0.65f, 0.6f, 0.52f);
+    public static readonly Color Panel = new(0.03f, 0.025f, 0.02f, 0.78f);
+
+    public static UiText Label(Scene scene, Node parent, string name, string text, Vector2 anchor, Vector2 offset, Vector2 size,
+        float fontSize = 30f, TextAlign align = TextAlign.Center, Color? color = null)
+    {
+        var (node, rect) = Build.Ui(scene, parent, name);
+        rect.AnchorAt(anchor.X, anchor.Y);
+        rect.Offset = offset;
+        rect.Size = size;
+        var label = node.Add<UiText>();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Align = align;
+        label.Color = color ?? Ink;
+        return label;
+    }
+
+    public static UiButton Button(Scene scene, Node parent, string name, string text, Vector2 anchor, Vector2 offset, Vector2 size, float fontSize = 34f)
+    {
+        var (node, rect) = Build.Ui(scene, parent, name);
+        rect.AnchorAt(anchor.X, anchor.Y);
+        rect.Offset = offset;
+        rect.Size = size;
+        var button = node.Add<UiButton>();
+        var (textNode, textRect) = Build.Ui(scene, node, "Text");
+        textRect.Fill();
+        var label = textNode.Add<UiText>();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Color = Ink;
+        return button;
+    }
+
+    /// <summary>A labelled slider; the slider itself is the child "Slider" of a node named <paramref name="name"/>.</summary>
+    public static UiSlider Slider(Scene scene, Node parent, string name, string caption, Vector2 anchor, Vector2 offset,
+        float min, float max, float value, out UiText valueLabel)
+    {
+        var (row, rowRect) = Build.Ui(scene, parent, name);
+        rowRect.AnchorAt(anchor.X, anchor.Y);
+        rowRect.Offset = offset;
+        rowRect.Size = new Vector2(760, 56);
+        Label(scene, row, "Caption", caption, new Vector2(0, 0.5f), new Vector2(140, 0), new Vector2(280, 50), 28f, TextAlign.Left);
+        var (sliderNode, sliderRect) = Build.Ui(scene, row, "Slider");
+        sliderRect.AnchorAt(0.5f, 0.5f);
+        sliderRect.Offset = new Vector2(70, 0);
+        sliderRect.Size = new Vector2(300, 28);
+        var slider = sliderNode.Add<UiSlider>();
+        slider.MinValue = min;
+        slider.MaxValue = max;
+        slider.Value = value;
+        valueLabel = Label(scene, row, "Value", "", new Vector2(1, 0.5f), new Vector2(-50, 0), new Vector2(100, 50), 28f, TextAlign.Right, Dim);
+        return slider;
+    }
+
+    /// <summary>A labelled on/off button.</summary>
+    public static UiButton Toggle(Scene scene, Node parent, string name, string caption, Vector2 anchor, Vector2 offset, out UiText valueLabel)
+    {
+        var (row, rowRect) = Build.Ui(scene, parent, name);
+        rowRect.AnchorAt(anchor.X, anchor.Y);
+        rowRect.Offset = offset;
+        rowRect.Size = new Vector2(760, 56);
+        Label(scene, row, "Caption", caption, new Vector2(0, 0.5f), new Vector2(140, 0), new Vector2(280, 50), 28f, TextAlign.Left);
+        var button = Button(scene, row, "Switch", "", new Vector2(0.5f, 0.5f), new Vector2(70, 0), new Vector2(300, 44), 28f);
+        valueLabel = button.Node.FindChild("Text")!.Get<UiText>()!;
+        return button;
+    }
+
+    /// <summary>The volume row: a node "VolumeSlider" whose child "Slider" is the master volume.</summary>
+    public static UiSlider VolumeRow(Scene scene, Node parent, Vector2 anchor, Vector2 offset)
+    {
+        var slider = Slider(scene, parent, "VolumeSlider", "Volume", anchor, offset, 0f, 1f, 1f, out var value);
+        value.Node.Parent!.Add<VolumeReadout>().target = value;
+        return slider;
+    }
+
+    /// <summary>Rows for the player's preferences, wired to a <see cref="SettingsPanel"/> on <paramref name="parent"/>.</summary>
+    public static SettingsPanel SettingsRows(Scene scene, Node parent, Vector2 anchor, float top, float spacing = 62f)
+    {
+        var panel = parent.Add<SettingsPanel>();
+        float y = top;
+        panel.sensitivity = Slider(scene, parent, "Sensitivity", "Look sensitivity", anchor, new Vector2(0, y), 0.5f, 6f, 2f, out panel.sensitivityValue);
+        y += spacing;
+        panel.invert = Toggle(scene, parent, "InvertLook", "Invert look", anchor, new Vector2(0, y), out panel.invertValue);
+        y += spacing;
+        panel.fieldOfView = Slider(scene, parent, "FieldOfView", "Field of view", anchor, new Vector2(0, y), 50f, 90f, 60f, out panel.fieldOfViewValue);
+        y += spacing;
+        panel.headBob = Toggle(scene, parent, "HeadBob", "Head bob", anchor, new Vector2(0, y), out panel.headBobValue);
+        y += spacing;
+        panel.renderScale = Slider(scene, parent, "RenderScale", "Render scale", anchor, new Vector2(0, y), 0.25f, 1f, 1f, out panel.renderScaleValue);
+        y += spacing;
+        panel.fullscreen = Toggle(scene, parent, "Fullscreen", "Fullscreen", anchor, new Vector2(0, y), out panel.fullscreenValue);
+        return panel;
+    }
+}

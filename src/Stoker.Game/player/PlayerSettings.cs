@@ -1,0 +1,42 @@
+namespace Stoker.Game.Player;
+
+/// <summary>
+/// The player's own preferences, kept in the settings store and applied at once: look sensitivity,
+/// inverted look, field of view, head bob, render scale and fullscreen.
+/// </summary>
+public sealed class PlayerSettings : Script
+{
+    public const string SensitivityKey = "mouseSensitivity";
+    public const string InvertKey = "invertY";
+    public const string FovKey = "fieldOfView";
+    public const string HeadBobKey = "headBob";
+    public const string RenderScaleKey = "renderScale";
+    public const string FullscreenKey = "fullscreen";
+
+    public const float DefaultSensitivity = 2f;
+    public const float DefaultFov = 60f;
+
+    protected override void OnStarted() => Apply(Runtime);
+
+    /// <summary>Applies the stored preferences to the screen and to the player, if there is one.</summary>
+    public static void Apply(Engine engine)
+    {
+        var settings = engine.Settings;
+        engine.Screen.RenderScale = settings.GetFloat(RenderScaleKey, 1f);
+        engine.Screen.Fullscreen = settings.GetInt(FullscreenKey, 0) == 1;
+        var fpc = engine.Scenes.FindScript<FirstPersonController>();
+        if (fpc is null)
+        {
+            return;
+        }
+        fpc.mouseSensitivity = settings.GetFloat(SensitivityKey, DefaultSensitivity);
+        fpc.invertCamera = settings.GetInt(InvertKey, 0) == 1;
+        float fov = settings.GetFloat(FovKey, DefaultFov);
+        if (fpc.playerCamera is not null && MathF.Abs(fpc.playerCamera.FieldOfView - fpc.fov) < 0.01f)
+        {
+            fpc.playerCamera.FieldOfView = fov;
+        }
+        fpc.fov = fov;
+        fpc.headBobScale = settings.GetInt(HeadBobKey, 1) == 1 ? 1f : 0f;
+    }
+}

@@ -1,0 +1,39 @@
+namespace Stoker.Game.Scenes;
+
+/// <summary>The main menu: starts a game, quits, and sets the master volume.</summary>
+public sealed class Menu : Script
+{
+    private UiSlider? volumeSlider;
+
+    protected override void OnStarted()
+    {
+        Screen.CursorLocked = false;
+        volumeSlider = Scenes.Find("VolumeSlider/Slider")?.Get<UiSlider>();
+        if (volumeSlider is not null)
+        {
+            volumeSlider.Value = Settings.GetFloat("volume", 1f);
+        }
+        Audio.ListenerVolume = Settings.GetFloat("volume", 1f);
+    }
+
+    public void Play()
+    {
+        Log.Info("Loading GameplayScene");
+        Scenes.Load("GameplayScene");
+    }
+
+    public void Quit()
+    {
+        Log.Info("Quitting");
+        Runtime.Quit();
+    }
+
+    public void OnVolumeChanged()
+    {
+        if (volumeSlider is null)
+        {
+            return;
+        }
+        VolumeControl.Store(Runtime, volumeSlider.Value);
+    }
+}

@@ -1,0 +1,15 @@
+using System.Globalization;
+
+namespace Stoker.Game.Scenes;
+
+/// <summary>The master volume as the menu and the pause screen both set it.</summary>
+public static class VolumeControl
+{
+    /// <summary>Stores the slider's value as "volume", logs it and applies the stored value to the listener.</summary>
+    public static void Store(Engine engine, float value)
+    {
+        engine.Settings.SetFloat("volume", value);
+        engine.Log.Info(string.Format(CultureInfo.InvariantCulture, "set volume to: {0}", value));
+        engine.Audio.ListenerVolume = engine.Settings.GetFloat("volume", 1f);
+    }
+}

@@ -1,0 +1,134 @@
+using Stoker.Game.Content;
+using Stoker.Game.Content.Scenes;
+using Stoker.Game.Player;
+using Stoker.Game.Scenes;
+
+namespace Stoker.Game.Tests;
+
+public sealed class MenuAndPauseTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("stoker-menu-").FullName;
+
+    private string SettingsPath => Path.Combine(_folder, "settings.json");
+
+    private HeadlessHost Start(string scene)
+    {
+        var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.02f, SettingsPath = SettingsPath, ScreenWidth = 1920, ScreenHeight = 1080 });
+        StokerGame.Install(host.Engine);
+        host.Engine.Scenes.LoadNow(scene);
+        host.Step(2);
+        return host;
+    }
+
+    private static UiSlider VolumeSlider(HeadlessHost host) => host.Engine.Scenes.Find("VolumeSlider/Slider")!.Get<UiSlider>()!;
+
+    [Fact]
+    public void Menu_FirstStart_ShowsFullVolume()
+    {
+        using var host = Start(MenuSceneBuilder.Name);
+        Assert.Equal(1f, VolumeSlider(host).Value);
+        Assert.Equal(1f, host.Engine.Audio.ListenerVolume);
+        Assert.False(host.Engine.Screen.CursorLocked);
+    }
+
+    [Fact]
+    public void MenuSlider_SetsStoresAndLogsTheVolume_WhichTheBoatShowsNext()
+    {
+        using var host = Start(MenuSceneBuilder.Name);
+        host.DragSlider(host.Engine.Scenes.Find("VolumeSlider/Slider")!, 0.25f);
+        Assert.Equal(0.25f, host.Engine.Audio.ListenerVolume, 3);
+        Assert.Equal(0.25f, host.Engine.Settings.GetFloat("volume", 1f), 3);
+        Assert.Contains("set volume to: 0.25", host.Log.Messages);
+
+        host.Click(host.Engine.Scenes.Find("MainButtons/Play")!);
+        host.Step(2);
+        Assert.Contains("Loading GameplayScene", host.Log.Messages);
+        Assert.Equal(GameplaySceneBuilder.Name, host.Engine.Scenes.ActiveName);
+        host.Tap(KeyCode.Escape);
+        Assert.Equal(0.25f, VolumeSlider(host).Value, 3);
+        Assert.Equal(0.25f, host.Engine.Audio.ListenerVolume, 3);
+    }
+
+    [Fact]
+    public void Escape_PausesAndResumes_AndEachResumeSavesTheSettings()
+    {
+        using var host = Start(GameplaySceneBuilder.Name);
+        var pause = host.Engine.Scenes.FindScript<Pause>()!;
+        var fpc = host.Engine.Scenes.FindScript<FirstPersonController>()!;
+        Assert.True(host.Engine.Screen.CursorLocked);
+        for (int round = 0; round < 2; round++)
+        {
+            host.Engine.Settings.SetInt("round", round);
+            host.Tap(KeyCode.Escape);
+            Assert.True(pause.IsPaused);
+            Assert.Equal(0f, host.Engine.Time.TimeScale);
+            Assert.False(fpc.cameraCanMove);
+            Assert.False(host.Engine.Screen.CursorLocked);
+            Assert.NotNull(host.Engine.Scenes.Find("PauseContent"));
+            float gameTime = host.Engine.Time.GameTime;
+            host.Step(10);
+            Assert.Equal(gameTime, host.Engine.Time.GameTime);
+
+            host.Tap(KeyCode.Escape);
+            Assert.False(pause.IsPaused);
+            Assert.Equal(1f, host.Engine.Time.TimeScale);
+            Assert.True(fpc.cameraCanMove);
+            Assert.Null(host.Engine.Scenes.Find("PauseContent"));
+            Assert.Contains($"\"round\": {round}", File.ReadAllText(SettingsPath));
+        }
+    }
+
+    [Fact]
+    public void Paused_ResumeButtonShowsItsPicture_WhateverElseSetIt()
+    {
+        using var host = Start(GameplaySceneBuilder.Name);
+        host.Tap(KeyCode.Escape);
+        var image = host.Engine.Scenes.Find("PauseContent/Resume")!.Get<UiImage>()!;
+        image.Sprite = Pictures.CrosshairDot;
+        host.Step();
+        Assert.Same(Pictures.ButtonGlow, image.Sprite);
+    }
+
+    [Fact]
+    public void QuitFromPause_LoadsTheFirstScene_WithTimeRunning()
+    {
+        using var host = Start(GameplaySceneBuilder.Name);
+        host.Tap(KeyCode.Escape);
+        host.Click(host.Engine.Scenes.Find("PauseContent/Quit")!);
+        host.Step();
+        Assert.Equal(MenuSceneBuilder.Name, host.Engine.Scenes.ActiveName);
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
+    }
+
+    [Fact]
+    public void LosingTheWindowFocus_Pauses()
+    {
+        using var host = Start(GameplaySceneBuilder.Name);
+        host.Engine.Screen.HasFocus = false;
+        host.Step();
+        Assert.True(host.Engine.Scenes.FindScript<Pause>()!.IsPaused);
+        host.Engine.Screen.HasFocus = true;
+        host.Step(5);
+        Assert.True(host.Engine.Scenes.FindScript<Pause>()!.IsPaused);
+    }
+
+    [Fact]
+    public void SettingsRows_StoreAndApplyAtOnce()
+    {
+        using var host = Start(GameplaySceneBuilder.Name);
+        host.Tap(KeyCode.Escape);
+        var fpc = host.Engine.Scenes.FindScript<FirstPersonController>()!;
+        host.Click(host.Engine.Scenes.Find("InvertLook/Switch")!);
+        Assert.True(fpc.invertCamera);
+        host.DragSlider(host.Engine.Scenes.Find("Sensitivity/Slider")!, 1f);
+        Assert.Equal(6f, fpc.mouseSensitivity, 3);
+        host.Click(host.Engine.Scenes.Find("HeadBob/Switch")!);
+        Assert.Equal(0f, fpc.headBobScale);
+        host.DragSlider(host.Engine.Scenes.Find("RenderScale/Slider")!, 0f);
+        Assert.Equal(0.25f, host.Engine.Screen.RenderScale, 3);
+        Assert.Equal("On", host.Engine.Scenes.Find("InvertLook/Switch/Text")!.Get<UiText>()!.Text);
+        Assert.Contains("\"invertY\": 1", File.ReadAllText(SettingsPath));
+    }
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+}
