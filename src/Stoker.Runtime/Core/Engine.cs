@@ -41,6 +41,7 @@ public sealed partial class Engine : IDisposable
     private readonly List<Node> _pendingDestroyNodes = [];
     private readonly List<Component> _pendingDestroyComponents = [];
     private readonly List<Component> _deferred = [];
+    private readonly List<Animation.Animator> _animators = [];
     private int _deferDepth;
     private bool _disposed;
 
@@ -125,6 +126,7 @@ public sealed partial class Engine : IDisposable
                 Call(s, static x => x.InvokeAfterFrame(), "OnAfterFrame");
             }
         }
+        EvaluateAnimators();
         Audio.Update();
         FlushDestroyed();
         if (Scenes.HasPendingLoad)
@@ -234,6 +236,10 @@ public sealed partial class Engine : IDisposable
         {
             _scripts.Add(script);
         }
+        else if (component is Animation.Animator animator)
+        {
+            _animators.Add(animator);
+        }
         Physics.ComponentAdded(component);
         Audio.ComponentAdded(component);
         Rendering.ComponentAdded(component);
@@ -329,6 +335,24 @@ public sealed partial class Engine : IDisposable
         catch (Exception ex)
         {
             Log.Error($"UI handler on '{node.Path}' failed: {ex}");
+        }
+    }
+
+    private void EvaluateAnimators()
+    {
+        float dt = Time.FrameDeltaTime;
+        for (int i = _animators.Count - 1; i >= 0; i--)
+        {
+            var a = _animators[i];
+            if (a.IsDestroyed || a.Node.IsDestroyed)
+            {
+                _animators.RemoveAt(i);
+                continue;
+            }
+            if (a.IsLive)
+            {
+                a.Evaluate(dt);
+            }
         }
     }
 
