@@ -41,6 +41,7 @@ public sealed partial class Engine : IDisposable
     private readonly List<Node> _pendingDestroyNodes = [];
     private readonly List<Component> _pendingDestroyComponents = [];
     private readonly List<Component> _deferred = [];
+    private readonly Stack<List<(Component Component, bool WasLive)>> _liveLists = new();
     private readonly List<Animation.Animator> _animators = [];
     private int _deferDepth;
     private bool _disposed;
@@ -172,7 +173,9 @@ public sealed partial class Engine : IDisposable
         }
         if (node.Parent is not null)
         {
+            var worldScale = node.LossyScale;
             node.SetParent(null, keepWorldTransform: true);
+            node.LocalScale = worldScale;
         }
         node.Scene?.RemoveRoot(node);
         Scenes.Kept.AddRootInternal(node);
@@ -252,6 +255,15 @@ public sealed partial class Engine : IDisposable
         {
             component.LiveChanged(true);
         }
+    }
+
+    /// <summary>A list for noting which components are live, reused across calls (they may nest).</summary>
+    internal List<(Component Component, bool WasLive)> RentLiveList() => _liveLists.Count > 0 ? _liveLists.Pop() : [];
+
+    internal void ReturnLiveList(List<(Component Component, bool WasLive)> list)
+    {
+        list.Clear();
+        _liveLists.Push(list);
     }
 
     internal void BeginDeferredActivation() => _deferDepth++;

@@ -63,12 +63,16 @@ public sealed class Input
         }
     }
 
-    /// <summary>Releases every held key at once (focus lost, say).</summary>
+    /// <summary>Releases every held key at once (focus lost, say), and every key whose press is still queued.</summary>
     public void ReleaseAll()
     {
         foreach (var key in _held)
         {
-            _queue.Add((key, false));
+            SetKey(key, false);
+        }
+        for (int i = 0, n = _queue.Count; i < n; i++)
+        {
+            SetKey(_queue[i].Key, false);
         }
     }
 

@@ -81,9 +81,10 @@ public sealed partial class Node
         {
             return;
         }
+        var engine = Engine;
         var before = CaptureLive();
         _activeSelf = active;
-        AnnounceLiveChanges(before);
+        AnnounceLiveChanges(engine, before);
     }
 
     /// <summary>Moves the node under <paramref name="parent"/> (null for a root of its scene).</summary>
@@ -104,6 +105,7 @@ public sealed partial class Node
         }
         Vector3 worldPos = Position;
         Quaternion worldRot = Rotation;
+        var engineBefore = Engine;
         var before = CaptureLive();
         Parent?._children.Remove(this);
         if (Parent is null)
@@ -129,7 +131,7 @@ public sealed partial class Node
             Position = worldPos;
             Rotation = worldRot;
         }
-        AnnounceLiveChanges(before);
+        AnnounceLiveChanges(engineBefore, before);
     }
 
     /// <summary>Adds a component of type <typeparamref name="T"/>.</summary>
@@ -297,42 +299,54 @@ public sealed partial class Node
         }
     }
 
-    private HashSet<Component>? CaptureLive()
+    /// <summary>
+    /// Notes whether each component of this subtree is live, in a list borrowed from the runtime (so that
+    /// switching nodes on and off every frame allocates nothing); null outside a running scene.
+    /// </summary>
+    private List<(Component Component, bool WasLive)>? CaptureLive()
     {
         if (Engine is null || !IsInWorld)
         {
             return null;
         }
-        var live = new HashSet<Component>();
-        foreach (var n in SelfAndDescendants())
-        {
-            foreach (var c in n._components)
-            {
-                if (c.IsLive)
-                {
-                    live.Add(c);
-                }
-            }
-        }
-        return live;
+        var list = Engine.RentLiveList();
+        CollectLive(this, list);
+        return list;
     }
 
-    private void AnnounceLiveChanges(HashSet<Component>? before)
+    private static void CollectLive(Node node, List<(Component Component, bool WasLive)> into)
     {
-        if (before is null || Engine is null)
+        var components = node._components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            into.Add((components[i], components[i].IsLive));
+        }
+        var children = node._children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            CollectLive(children[i], into);
+        }
+    }
+
+    /// <summary>
+    /// Announces each noted component whose liveness changed. The notes, not the tree, are walked, so
+    /// that the calls this makes (a script's OnDisabled, say) may change the tree.
+    /// </summary>
+    private static void AnnounceLiveChanges(Engine? engine, List<(Component Component, bool WasLive)>? before)
+    {
+        if (before is null || engine is null)
         {
             return;
         }
-        foreach (var n in SelfAndDescendants())
+        for (int i = 0; i < before.Count; i++)
         {
-            foreach (var c in n._components)
+            var (c, wasLive) = before[i];
+            if (wasLive != c.IsLive)
             {
-                if (before.Contains(c) != c.IsLive)
-                {
-                    c.LiveChanged(c.IsLive);
-                }
+                c.LiveChanged(c.IsLive);
             }
         }
+        engine.ReturnLiveList(before);
     }
 
     public override string ToString() => Path;

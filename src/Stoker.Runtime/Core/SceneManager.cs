@@ -150,10 +150,36 @@ public sealed class SceneManager
     }
 
     /// <summary>The first active node with this tag, or null.</summary>
-    public Node? FindWithTag(string tag) => ActiveNodes().FirstOrDefault(n => n.Tag == tag);
+    public Node? FindWithTag(string tag)
+    {
+        foreach (var scene in LoadedScenes())
+        {
+            var roots = scene.Roots;
+            for (int i = 0; i < roots.Count; i++)
+            {
+                if (FirstWithTag(roots[i], tag) is { } found)
+                {
+                    return found;
+                }
+            }
+        }
+        return null;
+    }
 
     /// <summary>Every active node with this tag.</summary>
-    public List<Node> FindAllWithTag(string tag) => ActiveNodes().Where(n => n.Tag == tag).ToList();
+    public List<Node> FindAllWithTag(string tag)
+    {
+        var result = new List<Node>();
+        foreach (var scene in LoadedScenes())
+        {
+            var roots = scene.Roots;
+            for (int i = 0; i < roots.Count; i++)
+            {
+                AllWithTag(roots[i], tag, result);
+            }
+        }
+        return result;
+    }
 
     /// <summary>
     /// Finds an active node by name ("Bed") or by a path of names ("FirstPersonController/Joint"):
@@ -163,45 +189,31 @@ public sealed class SceneManager
     public Node? Find(string nameOrPath)
     {
         bool fromRoot = nameOrPath.StartsWith('/');
-        var parts = nameOrPath.Split('/', StringSplitOptions.RemoveEmptyEntries);
-        if (parts.Length == 0)
+        foreach (var scene in LoadedScenes())
         {
-            return null;
-        }
-        foreach (var node in ActiveNodes())
-        {
-            if (node.Name == parts[^1] && EndsWithPath(node, parts, fromRoot))
+            var roots = scene.Roots;
+            for (int i = 0; i < roots.Count; i++)
             {
-                return node;
+                if (FirstEndingWith(roots[i], nameOrPath, fromRoot) is { } found)
+                {
+                    return found;
+                }
             }
         }
         return null;
     }
 
-    private static bool EndsWithPath(Node node, string[] parts, bool fromRoot)
-    {
-        var current = node;
-        for (int i = parts.Length - 1; i >= 0; i--)
-        {
-            if (current is null || current.Name != parts[i])
-            {
-                return false;
-            }
-            current = current.Parent;
-        }
-        return !fromRoot || current is null;
-    }
-
     /// <summary>The first live script (or component) of type <typeparamref name="T"/> in the loaded scenes.</summary>
     public T? FindScript<T>() where T : class
     {
-        foreach (var n in ActiveNodes())
+        foreach (var scene in LoadedScenes())
         {
-            foreach (var c in n.Components)
+            var roots = scene.Roots;
+            for (int i = 0; i < roots.Count; i++)
             {
-                if (c is T t && c.Enabled && !c.IsDestroyed)
+                if (FirstScript<T>(roots[i]) is { } found)
                 {
-                    return t;
+                    return found;
                 }
             }
         }
@@ -212,16 +224,195 @@ public sealed class SceneManager
     public List<T> FindScripts<T>() where T : class
     {
         var result = new List<T>();
-        foreach (var n in ActiveNodes())
+        foreach (var scene in LoadedScenes())
         {
-            foreach (var c in n.Components)
+            var roots = scene.Roots;
+            for (int i = 0; i < roots.Count; i++)
             {
-                if (c is T t && c.Enabled && !c.IsDestroyed)
-                {
-                    result.Add(t);
-                }
+                AllScripts(roots[i], result);
             }
         }
         return result;
+    }
+
+    // The look-ups below walk the tree by index, without iterators, since scripts call them every frame.
+    // They visit exactly what ActiveNodes yields, in the same order.
+
+    /// <summary>The kept scene, then the active one.</summary>
+    private LoadedScenesEnumerable LoadedScenes() => new(Kept, Active);
+
+    private static bool IsSeen(Node node) => node.ActiveSelf && !node.IsDestroyed;
+
+    private static Node? FirstWithTag(Node node, string tag)
+    {
+        if (!IsSeen(node))
+        {
+            return null;
+        }
+        if (node.Tag == tag)
+        {
+            return node;
+        }
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (FirstWithTag(children[i], tag) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    private static void AllWithTag(Node node, string tag, List<Node> into)
+    {
+        if (!IsSeen(node))
+        {
+            return;
+        }
+        if (node.Tag == tag)
+        {
+            into.Add(node);
+        }
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            AllWithTag(children[i], tag, into);
+        }
+    }
+
+    private static Node? FirstNamed(Node node, string name)
+    {
+        if (!IsSeen(node))
+        {
+            return null;
+        }
+        if (node.Name == name)
+        {
+            return node;
+        }
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (FirstNamed(children[i], name) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    private static Node? FirstEndingWith(Node node, string path, bool fromRoot)
+    {
+        if (!IsSeen(node))
+        {
+            return null;
+        }
+        if (EndsWithPath(node, path, fromRoot))
+        {
+            return node;
+        }
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (FirstEndingWith(children[i], path, fromRoot) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// True when the names of <paramref name="node"/> and its ancestors end with the parts of
+    /// <paramref name="path"/> (empty parts skipped); with <paramref name="fromRoot"/> the path must
+    /// also reach up to the root. A path with no parts matches nothing.
+    /// </summary>
+    private static bool EndsWithPath(Node node, ReadOnlySpan<char> path, bool fromRoot)
+    {
+        Node? current = node;
+        bool matchedAny = false;
+        while (true)
+        {
+            path = path.TrimEnd('/');
+            if (path.IsEmpty)
+            {
+                return matchedAny && (!fromRoot || current is null);
+            }
+            int slash = path.LastIndexOf('/');
+            var part = path[(slash + 1)..];
+            if (current is null || !part.SequenceEqual(current.Name))
+            {
+                return false;
+            }
+            matchedAny = true;
+            current = current.Parent;
+            path = slash < 0 ? [] : path[..slash];
+        }
+    }
+
+    private static T? FirstScript<T>(Node node) where T : class
+    {
+        if (!IsSeen(node))
+        {
+            return null;
+        }
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is T t && components[i].Enabled && !components[i].IsDestroyed)
+            {
+                return t;
+            }
+        }
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (FirstScript<T>(children[i]) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    private static void AllScripts<T>(Node node, List<T> into) where T : class
+    {
+        if (!IsSeen(node))
+        {
+            return;
+        }
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is T t && components[i].Enabled && !components[i].IsDestroyed)
+            {
+                into.Add(t);
+            }
+        }
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            AllScripts(children[i], into);
+        }
+    }
+
+    /// <summary>The kept scene and then the active one, as a foreach without allocation.</summary>
+    private readonly struct LoadedScenesEnumerable(Scene kept, Scene? active)
+    {
+        public Enumerator GetEnumerator() => new(kept, active);
+
+        public struct Enumerator(Scene kept, Scene? active)
+        {
+            private int _at = -1;
+
+            public readonly Scene Current => _at == 0 ? kept : active!;
+
+            public bool MoveNext()
+            {
+                _at++;
+                return _at == 0 || (_at == 1 && active is not null);
+            }
+        }
     }
 }

@@ -169,7 +169,18 @@ public abstract class Script : Component
     }
 
     /// <summary>The number of this script's sequences still running.</summary>
-    public int RunningSequenceCount => _sequences?.Count(s => s.IsRunning) ?? 0;
+    public int RunningSequenceCount
+    {
+        get
+        {
+            int count = 0;
+            for (int i = 0; _sequences is not null && i < _sequences.Count; i++)
+            {
+                count += _sequences[i].IsRunning ? 1 : 0;
+            }
+            return count;
+        }
+    }
 
     /// <summary>Destroys a node at the end of the frame.</summary>
     protected void Destroy(Node node) => Runtime.Destroy(node);

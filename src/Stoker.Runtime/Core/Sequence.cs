@@ -33,6 +33,7 @@ public sealed class Sequence
     {
         IsRunning = false;
         _stack.Clear();
+        _waiting?.Abandon();
         _waiting = null;
     }
 

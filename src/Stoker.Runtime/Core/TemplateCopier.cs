@@ -88,6 +88,11 @@ internal static class TemplateCopier
             return value;
         }
         var type = value.GetType();
+        if (type.IsArray && type.GetArrayRank() != 1)
+        {
+            // Arrays of more than one dimension are copied as they are, without remapping.
+            return ((Array)value).Clone();
+        }
         if (type.IsArray)
         {
             var source = (Array)value;
@@ -124,7 +129,8 @@ internal static class TemplateCopier
                 {
                     continue;
                 }
-                if (IsCopyable(f.FieldType) || f.FieldType == typeof(object))
+                // A field typed as object or as an interface may hold a node or a component.
+                if (IsCopyable(f.FieldType) || f.FieldType == typeof(object) || f.FieldType.IsInterface)
                 {
                     fields.Add(f);
                 }

@@ -21,8 +21,13 @@ public abstract class Wait
     /// <summary>Advances the wait by one frame; true when the sequence may go on.</summary>
     internal abstract bool Tick(Time time);
 
-    /// <summary>Called when the wait is first yielded.</summary>
+    /// <summary>Called when the wait is first yielded; returns the wait to tick (this one or a copy).</summary>
     internal virtual Wait Begin() => this;
+
+    /// <summary>Called when a sequence stops while it waits on this.</summary>
+    internal virtual void Abandon()
+    {
+    }
 
     private sealed class FrameWait : Wait
     {
@@ -31,19 +36,38 @@ public abstract class Wait
 
     private sealed class TimeWait(float seconds, bool realTime) : Wait
     {
-        private float _left;
+        // Frame times summed in floats drift: five frames of 0.1 s come to a hair under 0.5 s. The
+        // sum is kept in double and allowed this much short, so that a wait of a whole number of
+        // frames ends on the frame it should.
+        private const double Slack = 1e-5;
 
+        private double _elapsed;
+        private bool _inUse;
+
+        /// <summary>A wait kept in a field and yielded again and again is reused; one already waited on is copied.</summary>
         internal override Wait Begin()
         {
-            var copy = new TimeWait(seconds, realTime) { _left = seconds };
-            return copy;
+            if (_inUse)
+            {
+                return new TimeWait(seconds, realTime) { _inUse = true };
+            }
+            _inUse = true;
+            _elapsed = 0;
+            return this;
         }
 
         internal override bool Tick(Time time)
         {
-            _left -= realTime ? time.UnscaledDeltaTime : time.DeltaTime;
-            return _left <= 0f;
+            _elapsed += realTime ? time.UnscaledDeltaTime : time.DeltaTime;
+            if (_elapsed + Slack < seconds)
+            {
+                return false;
+            }
+            _inUse = false;
+            return true;
         }
+
+        internal override void Abandon() => _inUse = false;
     }
 
     private sealed class ConditionWait(Func<bool> condition) : Wait

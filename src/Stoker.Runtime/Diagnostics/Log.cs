@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Stoker.Runtime.Diagnostics;
 
 /// <summary>The three levels of a log message.</summary>
@@ -90,8 +92,9 @@ public sealed class CaptureLogSink : ILogSink
 }
 
 /// <summary>
-/// Appends messages to a file. When the file passes <see cref="MaxBytes"/> it is moved to "&lt;name&gt;.1"
-/// (replacing the older one) and a new file begins, so the log never takes more than twice that.
+/// Appends messages to a file. When the next line would take the file past <see cref="MaxBytes"/> the
+/// file is moved to "&lt;name&gt;.1" (replacing the older one) and a new file begins, so neither file
+/// passes the cap.
 /// </summary>
 public sealed class FileLogSink : ILogSink
 {
@@ -116,13 +119,17 @@ public sealed class FileLogSink : ILogSink
         }
         try
         {
-            _writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {Log.Prefix(level)}{message}");
-            if (_writer.BaseStream.Length > MaxBytes)
+            string line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {Log.Prefix(level)}{message}";
+            // Rotate before a line that would take the file past the cap, so that no file ever does
+            // (except one holding a single line longer than the cap).
+            long length = _writer.BaseStream.Length;
+            if (length > 0 && length + Encoding.UTF8.GetByteCount(line) + _writer.NewLine.Length > MaxBytes)
             {
                 Rotate();
             }
+            _writer?.WriteLine(line);
         }
-        catch (IOException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // A full disk must not stop the game; the log simply stops growing.
             _writer = null;

@@ -23,6 +23,7 @@ public sealed class UiSystem
 {
     private readonly Engine _engine;
     private readonly List<Node> _order = [];
+    private readonly List<(int Order, int Index, Node Node)> _roots = [];
     private UiButton? _pressedButton;
     private UiSlider? _dragSlider;
     private UiButton? _hovered;
@@ -100,32 +101,54 @@ public sealed class UiSystem
     }
 
     /// <summary>Every live UI node in drawing order: canvases by sort order, then depth first.</summary>
+    /// <remarks>The list is reused by the next call. Walks the tree by index, since the backend calls it every frame.</remarks>
     public IReadOnlyList<Node> DrawOrder()
     {
         _order.Clear();
-        var roots = new List<(int Order, int Index, Node Node)>();
-        int index = 0;
-        foreach (var node in _engine.Scenes.ActiveNodes())
+        _roots.Clear();
+        var scenes = _engine.Scenes;
+        FindRoots(scenes.Kept.Roots);
+        if (scenes.Active is { } active)
         {
-            if (node.Get<UiRect>() is { IsLive: true } && (node.Parent is null || node.Parent.Get<UiRect>() is null))
-            {
-                int order = 0;
-                for (var n = node; n is not null; n = n.Parent)
-                {
-                    if (n.Get<UiCanvas>() is { } c)
-                    {
-                        order = c.SortOrder;
-                        break;
-                    }
-                }
-                roots.Add((order, index++, node));
-            }
+            FindRoots(active.Roots);
         }
-        foreach (var (_, _, root) in roots.OrderBy(r => r.Order).ThenBy(r => r.Index))
+        _roots.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
+        for (int i = 0; i < _roots.Count; i++)
         {
-            Collect(root);
+            Collect(_roots[i].Node);
         }
         return _order;
+    }
+
+    private void FindRoots(IReadOnlyList<Node> nodes)
+    {
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            FindRoots(nodes[i]);
+        }
+    }
+
+    /// <summary>The top UI nodes (a rect whose parent has none) among the active nodes, depth first.</summary>
+    private void FindRoots(Node node)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed)
+        {
+            return;
+        }
+        if (node.Get<UiRect>() is { IsLive: true } && (node.Parent is null || node.Parent.Get<UiRect>() is null))
+        {
+            int order = 0;
+            for (var n = node; n is not null; n = n.Parent)
+            {
+                if (n.Get<UiCanvas>() is { } c)
+                {
+                    order = c.SortOrder;
+                    break;
+                }
+            }
+            _roots.Add((order, _roots.Count, node));
+        }
+        FindRoots(node.Children);
     }
 
     private void Collect(Node node)
@@ -139,9 +162,10 @@ public sealed class UiSystem
             return;
         }
         _order.Add(node);
-        foreach (var child in node.Children)
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            Collect(child);
+            Collect(children[i]);
         }
     }
 

@@ -51,7 +51,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private HashSet<(Collider A, Collider B)> _pairs = [];
     private HashSet<(Collider A, Collider B)> _previousPairs = [];
     private readonly List<(int Kind, Collider A, Collider B)> _triggerEvents = [];
-    private readonly List<(BodyProxy A, BodyProxy B)> _contactEvents = [];
+    private readonly List<(BodyProxy A, BodyProxy B, Vector3 Relative)> _contactEvents = [];
     private readonly HashSet<Arbiter> _seenArbiters = [];
 
     internal PhysicsWorld(Engine engine)
@@ -63,6 +63,7 @@ public sealed partial class PhysicsWorld : IDisposable
         };
         _filter = new TriggerFilter(this, _world.NarrowPhaseFilter);
         _world.NarrowPhaseFilter = _filter;
+        _world.BroadPhaseFilter = new BodylessPairFilter();
         _rayPre = RayPre;
         _rayPost = RayPost;
     }
@@ -105,6 +106,9 @@ public sealed partial class PhysicsWorld : IDisposable
             var proxy = new BodyProxy(this, rb.Node, body, rb);
             body.Tag = proxy;
             body.DeactivationTime = TimeSpan.MaxValue;
+            // Jitter slows every body by 0.2 % a step by default; a body keeps its velocity here, as
+            // the velocity's documentation says. The small default spin damping stays.
+            body.Damping = (0f, body.Damping.angular);
             body.Position = rb.Node.Position.ToJitter();
             body.Orientation = rb.Node.Rotation.ToJitter();
             body.BeginCollide += arbiter => OnBeginCollide(arbiter);
@@ -122,7 +126,9 @@ public sealed partial class PhysicsWorld : IDisposable
             var proxy = rb.Proxy!;
             rb.Proxy = null;
             RemoveProxy(proxy);
-            if (!rb.IsDestroyed && !rb.Node.IsDestroyed)
+            // Left without their body (disabled or destroyed), the colliders stay as static ones,
+            // unless their node goes too.
+            if (!rb.Node.IsDestroyed)
             {
                 foreach (var c in colliders)
                 {
@@ -308,6 +314,17 @@ public sealed partial class PhysicsWorld : IDisposable
         PushTransform(proxy);
     }
 
+    /// <summary>Sets a body's friction, also on the contacts it has now: Jitter fixes a contact's friction when the contact begins.</summary>
+    internal static void SetFriction(BodyProxy proxy, float friction)
+    {
+        proxy.Body.Friction = friction;
+        foreach (var arbiter in proxy.Body.Contacts)
+        {
+            ref var data = ref arbiter.Handle.Data;
+            data.Friction = MathF.Max(arbiter.Body1.Friction, arbiter.Body2.Friction);
+        }
+    }
+
     internal void ApplyBodySettings(BodyProxy proxy)
     {
         var body = proxy.Body;
@@ -385,7 +402,12 @@ public sealed partial class PhysicsWorld : IDisposable
         for (int i = 0; i < _proxies.Count; i++)
         {
             var proxy = _proxies[i];
-            if (!proxy.IsDynamic)
+            if (proxy.Component is not { } rb)
+            {
+                continue;
+            }
+            // A kinematic body moves only by its own velocity; one that stands still leaves its node alone.
+            if (rb.IsKinematic && proxy.Body.Velocity == JVector.Zero && proxy.Body.AngularVelocity == JVector.Zero)
             {
                 continue;
             }
@@ -419,9 +441,9 @@ public sealed partial class PhysicsWorld : IDisposable
         _triggerEvents.Clear();
         for (int i = 0; i < _contactEvents.Count; i++)
         {
-            var (a, b) = _contactEvents[i];
-            DeliverContact(a, b);
-            DeliverContact(b, a);
+            var (a, b, relative) = _contactEvents[i];
+            DeliverContact(a, b, relative);
+            DeliverContact(b, a, -relative);
         }
         _contactEvents.Clear();
     }
@@ -461,20 +483,28 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
-    private void DeliverContact(BodyProxy self, BodyProxy other)
+    private void DeliverContact(BodyProxy self, BodyProxy other, Vector3 relative)
     {
         if (self.Node.IsDestroyed)
         {
             return;
         }
-        var relative = (self.Body.Velocity - other.Body.Velocity).ToNumerics();
-        var collision = new Collision(other.Colliders.FirstOrDefault(), other.Component, other.Node, relative);
+        Collision? collision = null;
         var components = self.Node.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is Script { IsLive: true, Started: true } s)
+            if (components[i] is not Script { IsLive: true, Started: true } s)
             {
-                _engine.Call(s, x => x.InvokeCollisionEnter(collision), "OnCollisionEnter");
+                continue;
+            }
+            collision ??= new Collision(other.Colliders.Count > 0 ? other.Colliders[0] : null, other.Component, other.Node, relative);
+            try
+            {
+                s.InvokeCollisionEnter(collision);
+            }
+            catch (Exception ex)
+            {
+                _engine.Log.Error($"{s.GetType().Name}.OnCollisionEnter on '{self.Node.Path}' failed: {ex}");
             }
         }
     }
@@ -487,7 +517,8 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         if (arbiter.Body1.Tag is BodyProxy a && arbiter.Body2.Tag is BodyProxy b)
         {
-            _contactEvents.Add((a, b));
+            // Taken now, while the new contact is not yet solved, so that it is the speed of impact.
+            _contactEvents.Add((a, b, (a.Body.Velocity - b.Body.Velocity).ToNumerics()));
         }
     }
 
@@ -500,6 +531,18 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     private static (Collider, Collider) RuntimeIdOrder(Collider a, Collider b) => a.Id <= b.Id ? (a, b) : (b, a);
+
+    /// <summary>
+    /// Skips pairs of which neither side belongs to a rigid body: a trigger volume of its own (which
+    /// Jitter simulates as a motionless dynamic body) against a wall or floor would otherwise be
+    /// tested for contact every step, only for the narrow-phase filter to drop the result.
+    /// </summary>
+    private sealed class BodylessPairFilter : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+            !(proxyA is RigidBodyShape { RigidBody.Tag: BodyProxy { Component: null } }
+              && proxyB is RigidBodyShape { RigidBody.Tag: BodyProxy { Component: null } });
+    }
 
     /// <summary>Turns trigger overlaps into recorded pairs instead of contacts; passes every other pair on.</summary>
     private sealed class TriggerFilter(PhysicsWorld owner, INarrowPhaseFilter? inner) : INarrowPhaseFilter

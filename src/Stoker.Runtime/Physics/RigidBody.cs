@@ -32,6 +32,7 @@ public sealed class RigidBody : Component
     private bool _isKinematic;
     private bool _useGravity = true;
     private bool _freezeRotation;
+    private float _friction;
     private Vector3 _pendingVelocity;
     private bool _hasPendingVelocity;
 
@@ -55,6 +56,12 @@ public sealed class RigidBody : Component
                 return;
             }
             _isKinematic = value;
+            if (value && Proxy is { } p)
+            {
+                // A kinematic body moves only as it is told: what it had from gravity or contacts stops.
+                p.Body.Velocity = Jitter2.LinearMath.JVector.Zero;
+                p.Body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+            }
             Proxy?.World.ApplyBodySettings(Proxy);
         }
     }
@@ -85,7 +92,18 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>Friction of the body's surface; a contact takes the larger of the two values.</summary>
-    public float Friction { get; set; } = 0f;
+    public float Friction
+    {
+        get => _friction;
+        set
+        {
+            _friction = value;
+            if (Proxy is { } p)
+            {
+                PhysicsWorld.SetFriction(p, value);
+            }
+        }
+    }
 
     /// <summary>Linear velocity, world space.</summary>
     public Vector3 Velocity
@@ -136,11 +154,13 @@ public sealed class RigidBody : Component
         var body = p.Body;
         switch (mode)
         {
+            // Jitter would turn an added force into velocity only one step later; applied here as the
+            // velocity change of one step, it acts in the next step, as documented.
             case ForceMode.Force:
-                body.AddForce(force.ToJitter());
+                body.Velocity += (force * (StepLength / _mass)).ToJitter();
                 break;
             case ForceMode.Acceleration:
-                body.AddForce((force * _mass).ToJitter());
+                body.Velocity += (force * StepLength).ToJitter();
                 break;
             case ForceMode.Impulse:
                 body.Velocity += (force / _mass).ToJitter();
@@ -153,6 +173,8 @@ public sealed class RigidBody : Component
     }
 
     internal BodyProxy? Proxy { get; set; }
+
+    private float StepLength => Node.Engine?.Time.FixedDeltaTime ?? 0.02f;
 
     internal void TakePendingVelocity()
     {
@@ -169,8 +191,12 @@ public sealed class RigidBody : Component
 
     internal override void ResetAfterClone()
     {
+        // The copy keeps the velocity: a template's one still waiting, or a live body's current one.
+        if (Proxy is { } p)
+        {
+            _pendingVelocity = p.Body.Velocity.ToNumerics();
+            _hasPendingVelocity = true;
+        }
         Proxy = null;
-        _hasPendingVelocity = false;
-        _pendingVelocity = Vector3.Zero;
     }
 }

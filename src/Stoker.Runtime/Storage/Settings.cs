@@ -10,8 +10,8 @@ namespace Stoker.Runtime.Storage;
 /// </summary>
 /// <remarks>
 /// The file is written to a temporary file beside it and then renamed over it, so a crash in the
-/// middle of a write leaves the old file whole. A missing file reads as empty; an unreadable or
-/// corrupt one reads as empty and logs one warning.
+/// middle of a write leaves the old file whole; a leftover temporary file is never read. A missing,
+/// unreadable or corrupt file reads as empty and logs one warning.
 /// </remarks>
 public sealed class Settings
 {
@@ -32,7 +32,7 @@ public sealed class Settings
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     public float GetFloat(string key, float defaultValue = 0f) =>
-        _values.TryGetValue(key, out var v) && v is JsonValue jv && jv.TryGetValue(out double d) ? (float)d : defaultValue;
+        _values.TryGetValue(key, out var v) && v is JsonValue jv && TryGetNumber(jv, out double d) ? (float)d : defaultValue;
 
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -42,12 +42,30 @@ public sealed class Settings
             {
                 return i;
             }
-            if (jv.TryGetValue(out double d) && d == Math.Floor(d) && d is >= int.MinValue and <= int.MaxValue)
+            if (TryGetNumber(jv, out double d) && d == Math.Floor(d) && d is >= int.MinValue and <= int.MaxValue)
             {
                 return (int)d;
             }
         }
         return defaultValue;
+    }
+
+    /// <summary>
+    /// A number however it is held: a value read from the file converts to any number type, but one set
+    /// in this session converts only to its own type (an int set by <see cref="SetInt"/> is no double).
+    /// </summary>
+    private static bool TryGetNumber(JsonValue value, out double number)
+    {
+        if (value.TryGetValue(out number))
+        {
+            return true;
+        }
+        if (value.TryGetValue(out int i))
+        {
+            number = i;
+            return true;
+        }
+        return false;
     }
 
     public string GetString(string key, string defaultValue = "") =>
@@ -69,19 +87,30 @@ public sealed class Settings
             return;
         }
         var obj = new JsonObject();
+        List<string>? dropped = null;
         foreach (var (k, v) in _values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
         {
+            // JSON has no NaN or infinity; such a value stays in memory but is not written.
+            if (v is JsonValue jv && jv.TryGetValue(out double d) && !double.IsFinite(d))
+            {
+                (dropped ??= []).Add(k);
+                continue;
+            }
             obj[k] = v.DeepClone();
         }
+        if (dropped is not null)
+        {
+            _log.Warning($"Settings {string.Join(", ", dropped)} are not finite numbers and were not saved");
+        }
+        // The whole text is made before the file is touched, so nothing half-written can reach the disk.
+        byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(obj, new JsonSerializerOptions { WriteIndented = true });
         string temp = _path + ".tmp";
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(_path))!);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
-                obj.WriteTo(writer);
-                writer.Flush();
+                stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, _path, overwrite: true);
@@ -94,8 +123,13 @@ public sealed class Settings
 
     private void Load()
     {
-        if (_path is null || !File.Exists(_path))
+        if (_path is null)
         {
+            return;
+        }
+        if (!File.Exists(_path))
+        {
+            _log.Warning($"Settings file {_path} does not exist yet; defaults are used");
             return;
         }
         try
@@ -113,7 +147,8 @@ public sealed class Settings
                 }
             }
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        // ArgumentException: a key that appears twice in the file.
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
             _values.Clear();
             _log.Warning($"Settings file {_path} could not be read and is ignored: {ex.Message}");
