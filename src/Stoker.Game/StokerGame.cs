@@ -14,6 +14,7 @@ public static class StokerGame
     {
         GameManager.ResetStatics();
         Interactable.cleaning = false;
+        Ambience.Optimizer.belowDeck = false;
         engine.Resources.AddEmbeddedTexts(typeof(StokerGame).Assembly, "Stoker.Content.");
         engine.Scenes.Register(MenuSceneBuilder.Name, MenuSceneBuilder.Build);
         engine.Scenes.Register(GameplaySceneBuilder.Name, GameplaySceneBuilder.Build);

@@ -2,7 +2,7 @@ using Stoker.Game.Days;
 
 namespace Stoker.Game.Content.Scenes;
 
-/// <summary>The scene "GameplayScene": the boat, the player, the day-and-task holder and the pause screen.</summary>
+/// <summary>The scene "GameplayScene": the boat, the player, the day-and-task holder, the chores and fittings, and the pause screen.</summary>
 public static class GameplaySceneBuilder
 {
     public const string Name = "GameplayScene";
@@ -19,9 +19,19 @@ public static class GameplaySceneBuilder
         holder.currentDay = PresetDay;
         TaskLists.Load(scene.Engine)?.ApplyTo(holder);
 
-        Night.Sea(scene);
-        Scenes.Build.Box(scene, null, "Deck", new Vector3(0, 2.45f, 0), new Vector3(10, 1, 40), new Color(0.3f, 0.21f, 0.14f));
-        PlayerRig.Create(scene, new Vector3(3.497f, 3.95f, 7.807f), Quaternion.Identity);
+        var boat = Boat.Build(scene);
+        var player = PlayerRig.Create(scene, BoatPlaces.PlayerStart, Quaternion.Identity);
+        var hud = Scenes.Build.Canvas(scene, null, "Hud", sortOrder: 10);
+        var refs = new GameplayRefs(scene, boat, holder, player, hud);
+
+        // Each part of the game puts its scripts on the boat here. Talk comes first: the others
+        // use the fade and the hand candle it makes.
+        Wiring.TalkWiring.Wire(refs);
+        Wiring.ChoresWiring.Wire(refs);
+        Wiring.FittingsWiring.Wire(refs);
+        Wiring.PassagesWiring.Wire(refs);
+        Wiring.AmbienceWiring.Wire(refs);
+
         PauseScreen.Create(scene);
     }
 }

@@ -9,12 +9,14 @@ public static class MenuSceneBuilder
 
     public static void Build(Scene scene)
     {
-        Night.Apply(scene);
-        var eye = Scenes.Build.Empty(scene, null, "MenuCamera", new Vector3(14f, 6.5f, 26f), new Vector3(8, 205, 0));
+        // The boat lies at anchor behind the title, seen from the water on its starboard side.
+        var boat = Boat.Build(scene);
+        boat.BelowDeck.SetActive(false);
+        var eye = Scenes.Build.Empty(scene, null, "MenuCamera", new Vector3(-26f, 6.5f, 14f));
+        eye.LookAt(new Vector3(1f, 5.5f, -9f));
         eye.Tag = "MainCamera";
         eye.Add<Camera>().FieldOfView = 50f;
         eye.Add<MenuCameraDrift>();
-        Night.Sea(scene);
 
         var menuNode = scene.CreateNode("Menu");
         var menu = menuNode.Add<Menu>();
@@ -22,7 +24,7 @@ public static class MenuSceneBuilder
         var canvas = Scenes.Build.Canvas(scene, null, "MenuCanvas");
         var (shadeNode, shadeRect) = Scenes.Build.Ui(scene, canvas, "Shade");
         shadeRect.Fill();
-        shadeNode.Add<UiImage>().Color = new Color(0, 0, 0, 0.35f);
+        shadeNode.Add<UiImage>().Color = new Color(0, 0, 0, 0.2f);
         UiKit.Label(scene, canvas, "Title", "STOKER", new Vector2(0.5f, 0.22f), Vector2.Zero, new Vector2(1200, 180), 150f);
         UiKit.Label(scene, canvas, "Subtitle", "Spring, 1929", new Vector2(0.5f, 0.32f), Vector2.Zero, new Vector2(800, 60), 38f, color: UiKit.Dim);
 

@@ -66,6 +66,7 @@ public static class PlayerRig
         var fpc = player.Add<FirstPersonController>();
         fpc.playerCamera = camera;
         fpc.joint = joint;
+        steps.Clip = Sounds.Get(scene.Engine, "footsteps-planks");
         fpc.walkingAudio = steps;
         fpc.crosshairImage = Pictures.CrosshairDot;
         fpc.sprintBarBG = background;

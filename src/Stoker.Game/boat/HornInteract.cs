@@ -1,0 +1,17 @@
+using Stoker.Game.Player;
+
+namespace Stoker.Game.Boat;
+
+/// <summary>The boat's horn: sounds on every tap.</summary>
+public sealed class HornInteract : Interactable
+{
+    private AudioSource? audioSource;
+
+    protected override void OnStarted()
+    {
+        audioSource = Node.Get<AudioSource>();
+        canInteract = true;
+    }
+
+    public override void Interact() => audioSource?.Play();
+}

@@ -1,0 +1,27 @@
+using Stoker.Game.Days;
+using Stoker.Game.Player;
+
+namespace Stoker.Game.Chores;
+
+/// <summary>The coal sack lying in the hold: a tap while the fetch-coal chore is current puts it in the player's hands.</summary>
+public sealed class CoalsackInteraction : Interactable
+{
+    /// <summary>The coal sack shown in the player's hands.</summary>
+    public Node? SackOnHand;
+
+    /// <summary>The pick-up sound.</summary>
+    public AudioSource? SackAudio;
+
+    protected override void OnPhysicsStep() => canInteract = GameManager.Instance.fecthCoalTask;
+
+    public override void Interact()
+    {
+        if (SackOnHand is null || SackOnHand.ActiveSelf || !canInteract)
+        {
+            return;
+        }
+        Node.SetActive(false);
+        SackOnHand.SetActive(true);
+        SackAudio?.Play();
+    }
+}

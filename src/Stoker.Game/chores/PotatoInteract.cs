@@ -1,0 +1,282 @@
+using Stoker.Game.Boat;
+using Stoker.Game.Days;
+using Stoker.Game.Player;
+
+namespace Stoker.Game.Chores;
+
+/// <summary>
+/// The peeling station: a tap while a peeling chore is current walks the player to the table, puts
+/// the knife in hand and four raw potatoes in front of them one after another; five taps peel each.
+/// The peeled potatoes stay on the table until <see cref="DestroyChoppedPotatoes"/>.
+/// </summary>
+public sealed class PotatoInteract : Interactable
+{
+    /// <summary>Potatoes peeled in one chore.</summary>
+    public const int PotatoCount = 4;
+
+    /// <summary>Counted taps that peel one potato.</summary>
+    public const int TapsPerPotato = 5;
+
+    /// <summary>Seconds of the walk to the table.</summary>
+    public const float WalkInSeconds = 0.7f;
+
+    /// <summary>Seconds of one knife swing; taps during it are not counted.</summary>
+    public const float SwingSeconds = 0.5f;
+
+    /// <summary>Where the creature's helm figure is put on day 2 (local space of its parent).</summary>
+    public static readonly Vector3 WheelTaskGiverPosition = new(4.512f, -0.848f, -0.87f);
+
+    public static readonly Quaternion WheelTaskGiverRotation = new(0.0008798981f, 0.77869344f, -0.0007792367f, -0.62740356f);
+
+    private FirstPersonController? fpc;
+    private Node? player;
+    private Vector3 peelingPos = new(-2.2664497f, 3.76449f, 10.171967f);
+    private Quaternion peelingRot = new(0f, 0.9106895f, 0f, -0.4130916f);
+    private Node? swayParent;
+    public Node? potatoSpot;
+    public Node? knifeSpot;
+    public Node? Potato;
+    public Node? donePotato;
+    public Node? jumpScare;
+    public Node? wheelTaskGiver;
+    public AudioSource? chopSound;
+    private Node? potatoPeeler8000;
+    private Vector3 ogPosPeeler;
+    private Quaternion ogRotPeeler = Quaternion.Identity;
+    private Node? ogParentPeeler;
+    private readonly List<Node> choppedPotatos = [];
+    public DoorInteract? doorInteract;
+
+    private bool peeling;
+    private bool wasKinematic;
+    private bool footstepsWereMuted;
+
+    /// <summary>The walk-in or the peel is running.</summary>
+    public bool IsPeeling => peeling;
+
+    /// <summary>The peeled potatoes made so far that still exist, in order of making.</summary>
+    public IReadOnlyList<Node> ChoppedPotatoes => choppedPotatos;
+
+    /// <summary>The raw potato being peeled now, or null.</summary>
+    public Node? CurrentPotato { get; private set; }
+
+    /// <summary>Counted taps on the current potato.</summary>
+    public int Taps { get; private set; }
+
+    protected override void OnStarted()
+    {
+        player = Scenes.FindWithTag("Player");
+        fpc = player?.Get<FirstPersonController>();
+        swayParent = Scenes.Find("SwayParent");
+        potatoPeeler8000 = Scenes.Find("PeelingKnife");
+        if (potatoPeeler8000 is not null)
+        {
+            ogPosPeeler = potatoPeeler8000.LocalPosition;
+            ogRotPeeler = potatoPeeler8000.LocalRotation;
+            ogParentPeeler = potatoPeeler8000.Parent;
+        }
+    }
+
+    protected override void OnPhysicsStep() => canInteract = GameManager.Instance.potatoTask;
+
+    public override void Interact()
+    {
+        // The flag stays set until the peel is over, so a tap on the station during it must not start a second one.
+        if (!canInteract || peeling || player is null)
+        {
+            return;
+        }
+        int day = GameManager.Instance.currentDay;
+        if (day == 3 && doorInteract is { doorOpen: true })
+        {
+            jumpScare?.SetActive(true);
+        }
+        if (day == 2 && wheelTaskGiver is not null)
+        {
+            wheelTaskGiver.LocalPosition = WheelTaskGiverPosition;
+            wheelTaskGiver.LocalRotation = WheelTaskGiverRotation;
+        }
+        peeling = true;
+        Hold();
+        StartSequence(WalkIn());
+    }
+
+    /// <summary>Destroys every peeled potato that still exists; the night calls this so that the table is empty the next day.</summary>
+    public void DestroyChoppedPotatoes()
+    {
+        foreach (var potato in choppedPotatos)
+        {
+            if (!potato.IsDestroyed)
+            {
+                Destroy(potato);
+            }
+        }
+        choppedPotatos.Clear();
+    }
+
+    private IEnumerator<Wait> WalkIn()
+    {
+        float t0 = Time.GameTime;
+        while (Time.GameTime - t0 <= WalkInSeconds)
+        {
+            float f = (Time.GameTime - t0) / WalkInSeconds;
+            player!.Position = SlerpVector(player.Position, peelingPos, f);
+            player.Rotation = Quaternion.Slerp(player.Rotation, peelingRot, f);
+            yield return Wait.Frame;
+        }
+        yield return Wait.For(Peel(PotatoCount));
+    }
+
+    private IEnumerator<Wait> Peel(int potatoes)
+    {
+        if (potatoPeeler8000 is not null)
+        {
+            Reparent.KeepingWorldPose(potatoPeeler8000, knifeSpot);
+            potatoPeeler8000.LocalPosition = Vector3.Zero;
+            potatoPeeler8000.LocalRotation = Quaternion.Identity;
+        }
+        for (int i = 0; i < potatoes; i++)
+        {
+            Taps = 0;
+            var raw = PlaceCopy(Potato);
+            CurrentPotato = raw;
+            while (true)
+            {
+                if (raw is null || raw.IsDestroyed)
+                {
+                    yield return Wait.Seconds(1f);
+                    break;
+                }
+                if (Input.GetKeyDown(KeyCode.Mouse0))
+                {
+                    Taps++;
+                    float swingStart = Time.GameTime;
+                    chopSound?.Play();
+                    while (Time.GameTime - swingStart <= SwingSeconds)
+                    {
+                        if (potatoPeeler8000 is not null)
+                        {
+                            float angle = 50f * MathF.Sin(MathF.Tau * (Time.GameTime - swingStart));
+                            potatoPeeler8000.LocalRotation = Euler.FromDegrees(0f, 0f, angle);
+                        }
+                        yield return Wait.Frame;
+                    }
+                }
+                if (Taps >= TapsPerPotato)
+                {
+                    Destroy(raw);
+                    CurrentPotato = null;
+                    if (PlaceCopy(donePotato) is { } peeled)
+                    {
+                        choppedPotatos.Add(peeled);
+                    }
+                }
+                yield return Wait.Frame;
+            }
+        }
+        yield return Wait.Frame;
+        Release();
+        if (potatoPeeler8000 is not null)
+        {
+            Reparent.KeepingWorldPose(potatoPeeler8000, ogParentPeeler);
+            potatoPeeler8000.LocalPosition = ogPosPeeler;
+            potatoPeeler8000.LocalRotation = ogRotPeeler;
+        }
+        peeling = false;
+        GameManager.Instance.TaskDone();
+    }
+
+    private Node? PlaceCopy(Node? template)
+    {
+        if (template is null)
+        {
+            return null;
+        }
+        var copy = Instantiate(template);
+        if (swayParent is not null)
+        {
+            Reparent.KeepingWorldPose(copy, swayParent);
+        }
+        if (potatoSpot is not null)
+        {
+            copy.Position = potatoSpot.Position;
+        }
+        return copy;
+    }
+
+    // Besides the controller's switches, the body is held still (a walking player would otherwise
+    // slide away from the table on the speed they had) and the footsteps are muted (the controller
+    // keeps its last walking state while it may not move).
+    private void Hold()
+    {
+        if (fpc is not null)
+        {
+            fpc.enableSprint = false;
+            fpc.playerCanMove = false;
+            fpc.enableHeadBob = false;
+            fpc.enableJump = false;
+            if (fpc.walkingAudio is { } steps)
+            {
+                footstepsWereMuted = steps.Mute;
+                steps.Mute = true;
+            }
+        }
+        if (player?.Get<RigidBody>() is { } body)
+        {
+            wasKinematic = body.IsKinematic;
+            body.Velocity = Vector3.Zero;
+            body.IsKinematic = true;
+        }
+    }
+
+    private void Release()
+    {
+        if (fpc is not null)
+        {
+            fpc.enableSprint = true;
+            fpc.playerCanMove = true;
+            fpc.enableHeadBob = true;
+            fpc.enableJump = true;
+            if (fpc.walkingAudio is { } steps)
+            {
+                steps.Mute = footstepsWereMuted;
+            }
+        }
+        if (player?.Get<RigidBody>() is { } body)
+        {
+            body.IsKinematic = wasKinematic;
+            body.Velocity = Vector3.Zero;
+        }
+    }
+
+    /// <summary>
+    /// Spherical interpolation of two points taken as vectors from the world origin: the direction
+    /// turns by the fraction <paramref name="t"/> of the angle between them, the length moves linearly.
+    /// </summary>
+    public static Vector3 SlerpVector(Vector3 from, Vector3 to, float t)
+    {
+        float lengthFrom = from.Length();
+        float lengthTo = to.Length();
+        if (lengthFrom < 1e-6f || lengthTo < 1e-6f)
+        {
+            return Vector3.Lerp(from, to, t);
+        }
+        var a = from / lengthFrom;
+        var b = to / lengthTo;
+        float dot = Math.Clamp(Vector3.Dot(a, b), -1f, 1f);
+        float angle = MathF.Acos(dot);
+        float length = lengthFrom + ((lengthTo - lengthFrom) * t);
+        if (angle < 1e-5f)
+        {
+            return Vector3.Normalize(Vector3.Lerp(a, b, t)) * length;
+        }
+        var axis = Vector3.Cross(a, b);
+        if (axis.LengthSquared() < 1e-12f)
+        {
+            // Opposite directions: any perpendicular axis will do.
+            axis = Vector3.Cross(a, MathF.Abs(a.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY);
+        }
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle * t);
+        return Vector3.Transform(a, turn) * length;
+    }
+}

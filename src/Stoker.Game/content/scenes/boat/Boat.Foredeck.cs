@@ -1,0 +1,191 @@
+using static Stoker.Game.Content.Scenes.BoatLayout;
+using P = Stoker.Game.Content.Scenes.BoatPalette;
+
+namespace Stoker.Game.Content.Scenes;
+
+public static partial class Boat
+{
+    private const float CoamingHeight = 0.35f;
+
+    private const float HatchSize = 1.45f;
+
+    private static float HatchFloor => BoatPlaces.HatchPlatformFloor;
+
+    // The hatch platform holds the ladder top and the creature's spot beside it.
+    private static float PlatformMinX => BoatPlaces.LadderTop.X - 1.47f;
+
+    private static float PlatformMinZ => BoatPlaces.UlvertHatch.Z - 1.64f;
+
+    private static float PlatformMaxZ => BoatPlaces.LadderTop.Z + 1.61f;
+
+    /// <summary>The hatch opens just forward of where the ladder puts the player.</summary>
+    private static Vector3 HatchCentre => new(BoatPlaces.LadderTop.X, HatchFloor, BoatPlaces.LadderTop.Z - 1.57f);
+
+    /// <summary>The crane stands by the starboard bulwark and holds its boat out over the water.</summary>
+    private static Vector3 CraneFoot => new(StarboardInner + 1.0f, Deck, -24.5f);
+
+    private const float CraneReach = 3.6f;
+
+    /// <summary>The raised hatch platform with its ramp, the hatch and its lid, and the two sacks on deck before it.</summary>
+    private static (Node Hatch, Node LidHinge, Node Lid, Node LadderTop, Node PotatoSack, Node CoalSack, Light Lantern) BuildHatch(BoatKit kit, Node boat)
+    {
+        var fore = kit.Group(boat, "HatchPlatform");
+        float deck = Deck;
+        float floor = HatchFloor;
+        kit.SolidSpan(fore, "PlatformBody", new(PlatformMinX, deck, PlatformMinZ), new(PortInner, floor - 0.05f, PlatformMaxZ), P.DarkWood);
+        kit.FloorSpan(fore, "PlatformTop", new(PlatformMinX, floor - 0.05f, PlatformMinZ), new(PortInner, floor, PlatformMaxZ), P.DeckB);
+        float rampZ = BoatPlaces.LadderTop.Z - 0.5f;
+        kit.Slope(fore, "PlatformRamp", new(PlatformMinX - 1.5f, deck, rampZ), new(PlatformMinX, floor, rampZ), 2.4f, 0.6f, P.DeckC, FloorFriction);
+
+        var c = HatchCentre;
+        float half = HatchSize * 0.5f;
+        var hatch = kit.Solid(fore, "Hatch", c + new Vector3(0f, CoamingHeight * 0.5f, 0f), new Vector3(HatchSize, CoamingHeight, HatchSize), P.DarkWood);
+        kit.Look(fore, "HatchBand", PrimitiveShape.Box, c + new Vector3(0f, CoamingHeight * 0.55f, 0f), new Vector3(HatchSize + 0.02f, 0.06f, HatchSize + 0.02f), P.RustDark);
+        kit.Look(fore, "HatchOpening", PrimitiveShape.Box, c + new Vector3(0f, CoamingHeight + 0.002f, 0f), new Vector3(HatchSize - 0.2f, 0.004f, HatchSize - 0.2f), P.Void);
+        var hinge = kit.Group(fore, "HatchHinge", c + new Vector3(0f, CoamingHeight, -half - 0.025f));
+        float lidDepth = HatchSize + 0.05f;
+        var lid = kit.Group(hinge, "HatchLid", new Vector3(0f, 0.04f, lidDepth * 0.5f));
+        BoatKit.Collider(lid, Vector3.Zero, new Vector3(HatchSize + 0.1f, 0.08f, lidDepth));
+        kit.Look(lid, "Planks", PrimitiveShape.Box, Vector3.Zero, new(HatchSize + 0.1f, 0.08f, lidDepth), P.DarkWood, moves: true);
+        kit.Look(lid, "StrapStarboard", PrimitiveShape.Box, new(-0.45f, 0.005f, 0f), new(0.08f, 0.085f, lidDepth), P.RustDark, moves: true);
+        kit.Look(lid, "StrapPort", PrimitiveShape.Box, new(0.45f, 0.005f, 0f), new(0.08f, 0.085f, lidDepth), P.RustDark, moves: true);
+        kit.Look(lid, "Ring", PrimitiveShape.Cylinder, new(0f, 0.05f, (lidDepth * 0.5f) - 0.15f), new(0.14f, 0.02f, 0.14f), P.Iron, moves: true);
+        var ladderTop = kit.Group(fore, "LadderTop", BoatPlaces.LadderTop);
+
+        var post = new Vector3(PortInner - 0.25f, floor, PlatformMaxZ - 0.25f);
+        kit.Solid(fore, "LanternPost", post + new Vector3(0f, 0.9f, 0f), new Vector3(0.1f, 1.8f, 0.1f), P.DarkWood);
+        var lantern = Lantern(kit, fore, "HatchLantern", post + new Vector3(0f, 1.93f, 0f), null, new Color(1f, 0.75f, 0.45f), 1.0f, 7f, 0.05f);
+
+        var potato = Sack(kit, fore, "PotatoSack", new Vector3(BoatPlaces.LadderTop.X - 0.6f, deck, PlatformMinZ - 0.85f), P.Sacking, 10f);
+        var coal = Sack(kit, fore, "CoalSack", new Vector3(BoatPlaces.LadderTop.X + 0.55f, deck, PlatformMinZ - 0.8f), P.CoalSacking, -25f);
+        return (hatch, hinge, lid, ladderTop, potato, coal, lantern);
+    }
+
+    /// <summary>A filled sack standing on the floor, tied at the top, with its own collider.</summary>
+    private static Node Sack(BoatKit kit, Node parent, string name, Vector3 floorPoint, Material cloth, float yaw)
+    {
+        var sack = kit.Group(parent, name, floorPoint, new Vector3(0f, yaw, 0f));
+        BoatKit.Collider(sack, new Vector3(0f, 0.36f, 0f), new Vector3(0.52f, 0.72f, 0.44f));
+        kit.Look(sack, "Body", PrimitiveShape.Cylinder, new(0f, 0.31f, 0f), new(0.52f, 0.62f, 0.44f), cloth, moves: true);
+        kit.Look(sack, "Shoulder", PrimitiveShape.Sphere, new(0f, 0.6f, 0f), new(0.48f, 0.2f, 0.4f), cloth, moves: true);
+        kit.Look(sack, "Tie", PrimitiveShape.Cone, new(0f, 0.74f, 0f), new(0.16f, 0.14f, 0.16f), cloth, moves: true);
+        return sack;
+    }
+
+    /// <summary>The bow: the crane with its boat and lever, the bell, the mast with its lamp, the windlass and its chain.</summary>
+    private static (Node Crane, Node Lever, Node LifeBoat, Node Ending, Node Bell, Light MastLamp) BuildBow(BoatKit kit, Node boat)
+    {
+        var bow = kit.Group(boat, "Bow");
+        float deck = Deck;
+
+        var foot = CraneFoot;
+        kit.Blocker(bow, "CraneFootBlock", foot + new Vector3(0f, 0.3f, 0f), new Vector3(0.62f, 0.6f, 0.62f));
+        kit.Look(bow, "CraneFoot", PrimitiveShape.Cylinder, foot + new Vector3(0f, 0.3f, 0f), new(0.7f, 0.6f, 0.7f), P.Rust);
+        var crane = kit.Group(bow, "Crane", foot + new Vector3(0f, 0.6f, 0f));
+        BoatKit.Collider(crane, new Vector3(0f, 1.8f, 0f), new Vector3(0.3f, 3.6f, 0.3f));
+        kit.Look(crane, "Post", PrimitiveShape.Cylinder, new(0f, 1.8f, 0f), new(0.26f, 3.6f, 0.26f), P.Rust, moves: true);
+        kit.Bar(crane, "Jib", new(0.1f, 3.45f, 0f), new(-CraneReach, 3.85f, 0f), 0.18f, P.Rust, PrimitiveShape.Box, moves: true);
+        kit.Bar(crane, "Brace", new(0f, 2.2f, 0f), new(-2.0f, 3.62f, 0f), 0.1f, P.Rust, PrimitiveShape.Box, moves: true);
+        kit.Look(crane, "Sheave", PrimitiveShape.Cylinder, new(-CraneReach, 3.78f, 0f), new(0.24f, 0.07f, 0.24f), P.Iron, new Vector3(90f, 0f, 0f), moves: true);
+        kit.Bar(crane, "Fall", new(-CraneReach, 3.7f, 0f), new(-CraneReach, 1.75f, 0f), 0.03f, P.Rope, moves: true);
+        kit.Look(crane, "Spreader", PrimitiveShape.Box, new(-CraneReach, 1.7f, 0f), new(0.1f, 0.1f, 3.0f), P.DarkWood, moves: true);
+        // The boat hangs just above deck height, so that swung inboard it clears the deck.
+        float keel = deck + 0.35f - crane.Position.Y;
+        foreach (float end in new[] { -1f, 1f })
+        {
+            kit.Bar(crane, end < 0 ? "SlingFore" : "SlingAft", new(-CraneReach, 1.7f, end * 1.45f), new(-CraneReach, keel + 0.7f, end * 1.7f), 0.025f, P.Rope, moves: true);
+        }
+
+        var lifeBoat = kit.Group(crane, "LifeBoat", new Vector3(-CraneReach, keel, 0f));
+        kit.Solid(lifeBoat, "Bottom", new(0f, 0.04f, 0f), new(1.2f, 0.08f, 3.8f), P.DarkWood, FloorFriction, moves: true);
+        foreach (float s in new[] { -1f, 1f })
+        {
+            kit.Solid(lifeBoat, s < 0 ? "SideStarboard" : "SidePort", new(s * 0.66f, 0.33f, 0f), new(0.06f, 0.62f, 3.9f), P.Paint, euler: new Vector3(0f, 0f, -s * 8f), moves: true);
+            kit.Solid(lifeBoat, s < 0 ? "Bow" : "Stern", new(0f, 0.33f, s * 1.95f), new(1.3f, 0.62f, 0.06f), P.Paint, moves: true);
+            kit.Look(lifeBoat, s < 0 ? "GunwaleStarboard" : "GunwalePort", PrimitiveShape.Box, new(s * 0.71f, 0.65f, 0f), new(0.08f, 0.06f, 3.95f), P.CapRail, moves: true);
+            kit.Look(lifeBoat, s < 0 ? "ThwartFore" : "ThwartAft", PrimitiveShape.Box, new(0f, 0.4f, s * 0.8f), new(1.25f, 0.05f, 0.25f), P.DarkWood, moves: true);
+            kit.Look(lifeBoat, s < 0 ? "OarStarboard" : "OarPort", PrimitiveShape.Box, new(s * 0.3f, 0.45f, 0f), new(0.05f, 0.03f, 2.8f), P.Crate, moves: true);
+        }
+        var ending = kit.Group(lifeBoat, "EndingTrigger", new Vector3(0f, 0.7f, 0f));
+        BoatKit.Collider(ending, Vector3.Zero, new Vector3(1.1f, 1.1f, 3.6f), trigger: true);
+
+        var leverAt = new Vector3(foot.X + 1.1f, deck, foot.Z + 1.5f);
+        kit.Solid(bow, "CraneLeverBase", leverAt + new Vector3(0f, 0.125f, 0f), new Vector3(0.3f, 0.25f, 0.3f), P.Iron);
+        kit.Look(bow, "CraneLeverQuadrant", PrimitiveShape.Box, leverAt + new Vector3(0.1f, 0.32f, 0f), new(0.04f, 0.26f, 0.45f), P.Rust);
+        var lever = kit.Group(bow, "CraneLever", leverAt + new Vector3(0f, 0.25f, 0f), new Vector3(20f, 0f, 0f));
+        BoatKit.Collider(lever, new Vector3(0f, 0.45f, 0f), new Vector3(0.12f, 0.9f, 0.12f));
+        kit.Look(lever, "Rod", PrimitiveShape.Cylinder, new(0f, 0.425f, 0f), new(0.045f, 0.85f, 0.045f), P.Iron, moves: true);
+        kit.Look(lever, "Knob", PrimitiveShape.Sphere, new(0f, 0.87f, 0f), new(0.1f, 0.1f, 0.1f), P.DarkWood, moves: true);
+
+        // The bell hangs from an arm on its post, at the height of the eye.
+        var bellPost = new Vector3(PortInner - 1.4f, deck, -24.3f);
+        kit.Solid(bow, "BellPost", bellPost + new Vector3(0f, 1.0f, 0f), new Vector3(0.16f, 2.0f, 0.16f), P.DarkWood);
+        kit.Look(bow, "BellArm", PrimitiveShape.Box, bellPost + new Vector3(-0.22f, 1.95f, 0f), new(0.55f, 0.1f, 0.1f), P.DarkWood);
+        var bell = kit.Group(bow, "Bell", bellPost + new Vector3(-0.4f, 1.9f, 0f));
+        BoatKit.Collider(bell, new Vector3(0f, -0.22f, 0f), new Vector3(0.37f, 0.42f, 0.37f));
+        kit.Look(bell, "Crown", PrimitiveShape.Cylinder, new(0f, -0.02f, 0f), new(0.07f, 0.06f, 0.07f), P.Brass, moves: true);
+        kit.Look(bell, "Body", PrimitiveShape.Cone, new(0f, -0.22f, 0f), new(0.34f, 0.36f, 0.34f), P.Brass, moves: true);
+        kit.Look(bell, "Lip", PrimitiveShape.Cylinder, new(0f, -0.39f, 0f), new(0.37f, 0.04f, 0.37f), P.Brass, moves: true);
+        kit.Bar(bell, "Lanyard", new(0f, -0.4f, 0f), new(0f, -0.85f, 0f), 0.015f, P.Rope, moves: true);
+
+        var mast = new Vector3(CentreX, deck, -29.6f);
+        kit.Look(bow, "Mast", PrimitiveShape.Cylinder, mast + new Vector3(0f, 5.25f, 0f), new(0.3f, 10.5f, 0.3f), P.DarkWood);
+        kit.Blocker(bow, "MastBlock", mast + new Vector3(0f, 1.3f, 0f), new Vector3(0.3f, 2.6f, 0.3f));
+        kit.Look(bow, "Yard", PrimitiveShape.Box, mast + new Vector3(0f, 8.2f, 0f), new(3.0f, 0.12f, 0.12f), P.DarkWood);
+        kit.Bar(bow, "Forestay", mast + new Vector3(0f, 10.0f, 0f), new(CentreX, deck + 1.1f, StemZ + 0.3f), 0.025f, P.Iron);
+        kit.Bar(bow, "ShroudStarboard", mast + new Vector3(0f, 8.2f, 0f), new(StarboardInner + 0.1f, deck + BulwarkHeight, ShoulderZ + 0.3f), 0.025f, P.Iron);
+        kit.Bar(bow, "ShroudPort", mast + new Vector3(0f, 8.2f, 0f), new(PortInner - 0.1f, deck + BulwarkHeight, ShoulderZ + 0.3f), 0.025f, P.Iron);
+        var mastLamp = Lantern(kit, bow, "MastLamp", mast + new Vector3(0f, 10.3f, 0.2f), null, new Color(1f, 0.92f, 0.78f), 1.3f, 12f, 0f, P.MastLampGlass);
+
+        var windlass = new Vector3(CentreX, deck, -31.2f);
+        kit.Blocker(bow, "WindlassBlock", windlass + new Vector3(0f, 0.3f, 0f), new Vector3(1.2f, 0.6f, 0.55f));
+        kit.Look(bow, "WindlassDrum", PrimitiveShape.Cylinder, windlass + new Vector3(0f, 0.38f, 0f), new(0.36f, 0.9f, 0.36f), P.Iron, new Vector3(0f, 0f, 90f));
+        kit.Look(bow, "WindlassCheekStarboard", PrimitiveShape.Box, windlass + new Vector3(-0.55f, 0.3f, 0f), new(0.08f, 0.6f, 0.5f), P.Rust);
+        kit.Look(bow, "WindlassCheekPort", PrimitiveShape.Box, windlass + new Vector3(0.55f, 0.3f, 0f), new(0.08f, 0.6f, 0.5f), P.Rust);
+        kit.Look(bow, "WindlassCrank", PrimitiveShape.Box, windlass + new Vector3(0.64f, 0.45f, 0.1f), new(0.05f, 0.3f, 0.05f), P.Iron);
+        for (int k = 0; k < 6; k++)
+        {
+            bool flat = k % 2 == 0;
+            kit.Look(bow, $"ChainLink{k + 1}", PrimitiveShape.Box, windlass + new Vector3(0f, flat ? 0.02f : 0.05f, -0.35f - (k * 0.17f)),
+                flat ? new(0.1f, 0.03f, 0.17f) : new(0.03f, 0.1f, 0.17f), P.Iron);
+        }
+        kit.Look(bow, "HawsePipe", PrimitiveShape.Cylinder, windlass + new Vector3(0f, 0.01f, -1.4f), new(0.24f, 0.05f, 0.24f), P.Iron);
+        return (crane, lever, lifeBoat, ending, bell, mastLamp);
+    }
+
+    /// <summary>Things that make the deck a working deck: crates, a water barrel, bollards, rope coils and the deck lantern.</summary>
+    private static Light BuildDeckDressing(BoatKit kit, Node boat)
+    {
+        var dressing = kit.Group(boat, "DeckDressing");
+        float deck = Deck;
+        kit.Crate(dressing, "NookCrateLow", new(StarboardInner + 0.5f, deck, 6.0f), new(0.8f, 0.7f, 0.8f), 8f);
+        kit.Crate(dressing, "NookCrateTop", new(StarboardInner + 0.5f, deck + 0.7f, 6.0f), new(0.55f, 0.45f, 0.55f), -14f);
+        kit.Crate(dressing, "NookCrateAft", new(StarboardInner + 0.45f, deck, 7.35f), new(0.7f, 0.6f, 0.7f), 3f);
+        kit.Crate(dressing, "ForeCrate", new(PortInner - 0.55f, deck, -21.5f), new(0.8f, 0.75f, 0.8f), 4f);
+        kit.Crate(dressing, "ForeCrateSmall", new(PortInner - 0.5f, deck, -22.45f), new(0.6f, 0.5f, 0.6f), -9f);
+
+        var barrel = new Vector3(PortInner - 1.4f, deck, CabinFrontOuterZ - 0.7f);
+        kit.Blocker(dressing, "WaterCaskBlock", barrel + new Vector3(0f, 0.45f, 0f), new Vector3(0.64f, 0.9f, 0.64f));
+        kit.Look(dressing, "WaterCask", PrimitiveShape.Cylinder, barrel + new Vector3(0f, 0.45f, 0f), new(0.64f, 0.9f, 0.64f), P.DarkWood);
+        kit.Look(dressing, "WaterCaskHoop", PrimitiveShape.Cylinder, barrel + new Vector3(0f, 0.7f, 0f), new(0.66f, 0.05f, 0.66f), P.Iron);
+        kit.Look(dressing, "TinCup", PrimitiveShape.Cylinder, barrel + new Vector3(0.12f, 0.95f, 0.05f), new(0.08f, 0.09f, 0.08f), P.PaintWorn);
+
+        foreach (var (name, x, z) in new[] { ("BollardStarboardFore", StarboardInner + 0.25f, 1.2f), ("BollardStarboardAft", StarboardInner + 0.25f, 1.75f),
+                     ("BollardPortFore", PortInner - 0.25f, -4.6f), ("BollardPortAft", PortInner - 0.25f, -4.05f) })
+        {
+            kit.Look(dressing, name, PrimitiveShape.Cylinder, new(x, deck + 0.22f, z), new(0.24f, 0.44f, 0.24f), P.Iron);
+        }
+        kit.BlockerSpan(dressing, "BollardsStarboardBlock", new(StarboardInner, deck, 1.05f), new(StarboardInner + 0.4f, deck + 0.45f, 1.9f));
+        kit.BlockerSpan(dressing, "BollardsPortBlock", new(PortInner - 0.4f, deck, -4.75f), new(PortInner, deck + 0.45f, -3.9f));
+
+        foreach (var (name, x, z) in new[] { ("RopeCoilMidship", PortInner - 0.8f, -1.2f), ("RopeCoilBow", StarboardInner + 0.9f, -22.0f), ("RopeCoilForePort", PortInner - 1.3f, -26.2f) })
+        {
+            kit.Look(dressing, name, PrimitiveShape.Cylinder, new(x, deck + 0.06f, z), new(0.7f, 0.12f, 0.7f), P.Rope);
+            kit.Look(dressing, name + "Eye", PrimitiveShape.Cylinder, new(x, deck + 0.065f, z), new(0.3f, 0.125f, 0.3f), P.Tar);
+        }
+
+        var lanternAt = new Vector3(3.3f, deck + 2.05f, CabinFrontOuterZ - 0.2f);
+        kit.Look(dressing, "DeckLanternBracket", PrimitiveShape.Box, lanternAt + new Vector3(0f, 0.2f, 0.1f), new(0.04f, 0.04f, 0.24f), P.Iron);
+        return Lantern(kit, dressing, "DeckLantern", lanternAt, lanternAt.Y + 0.2f, new Color(1f, 0.74f, 0.44f), 1.0f, 7.5f, 0.05f);
+    }
+}

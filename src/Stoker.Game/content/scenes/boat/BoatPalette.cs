@@ -1,0 +1,61 @@
+namespace Stoker.Game.Content.Scenes;
+
+/// <summary>The boat's surfaces: tarred and varnished wood, rusted iron, brass, paint, and the few things that glow.</summary>
+internal static class BoatPalette
+{
+    public static readonly Material Tar = Of(0.055f, 0.047f, 0.042f, 14f);
+    public static readonly Material BootTop = Of(0.30f, 0.075f, 0.05f);
+    public static readonly Material SheerStripe = Of(0.60f, 0.58f, 0.50f);
+    public static readonly Material CapRail = Of(0.30f, 0.19f, 0.10f, 24f);
+    public static readonly Material DeckA = Of(0.25f, 0.19f, 0.13f, 4f);
+    public static readonly Material DeckB = Of(0.21f, 0.16f, 0.11f, 4f);
+    public static readonly Material DeckC = Of(0.23f, 0.175f, 0.12f, 4f);
+    public static readonly Material CabinWall = Of(0.22f, 0.13f, 0.075f, 20f);
+    public static readonly Material CabinFloor = Of(0.30f, 0.21f, 0.13f, 10f);
+    public static readonly Material DarkWood = Of(0.13f, 0.08f, 0.05f, 16f);
+    public static readonly Material HoldPlank = Of(0.14f, 0.10f, 0.07f, 4f);
+    public static readonly Material Crate = Of(0.33f, 0.26f, 0.17f, 3f);
+    public static readonly Material CrateDark = Of(0.22f, 0.17f, 0.11f, 3f);
+    public static readonly Material Paint = Of(0.74f, 0.72f, 0.64f, 12f);
+    public static readonly Material PaintWorn = Of(0.56f, 0.54f, 0.47f, 8f);
+    public static readonly Material Canvas = Of(0.34f, 0.33f, 0.29f, 2f);
+    public static readonly Material Rust = Of(0.29f, 0.12f, 0.06f, 10f);
+    public static readonly Material RustDark = Of(0.15f, 0.075f, 0.05f, 10f);
+    public static readonly Material Iron = Of(0.09f, 0.09f, 0.10f, 28f);
+    public static readonly Material Brass = Of(0.62f, 0.45f, 0.16f, 64f);
+    public static readonly Material Coal = Of(0.035f, 0.035f, 0.04f, 40f);
+    public static readonly Material Rope = Of(0.43f, 0.36f, 0.24f, 2f);
+    public static readonly Material Sacking = Of(0.46f, 0.38f, 0.25f, 2f);
+    public static readonly Material CoalSacking = Of(0.17f, 0.16f, 0.15f, 2f);
+    public static readonly Material Dirt = Of(0.045f, 0.04f, 0.03f, 2f);
+    public static readonly Material DirtWet = Of(0.07f, 0.06f, 0.045f, 30f);
+    public static readonly Material Bristle = Of(0.12f, 0.09f, 0.06f, 2f);
+    public static readonly Material Water = Of(0.012f, 0.025f, 0.035f, 90f);
+    public static readonly Material Void = Of(0f, 0f, 0f, 1f);
+    public static readonly Material Wax = Of(0.85f, 0.82f, 0.70f, 6f);
+    public static readonly Material Mattress = Of(0.52f, 0.49f, 0.42f, 2f);
+    public static readonly Material Blanket = Of(0.30f, 0.10f, 0.08f, 2f);
+    public static readonly Material Linen = Of(0.66f, 0.64f, 0.58f, 2f);
+    public static readonly Material Rug = Of(0.25f, 0.09f, 0.06f, 2f);
+    public static readonly Material Oilskin = Of(0.50f, 0.42f, 0.12f, 30f);
+    public static readonly Material LifebuoyRed = Of(0.62f, 0.12f, 0.08f, 10f);
+    public static readonly Material LifebuoyWhite = Of(0.78f, 0.76f, 0.70f, 10f);
+    public static readonly Material Potato = Of(0.50f, 0.38f, 0.20f, 6f);
+    public static readonly Material Chalk = Of(0.70f, 0.70f, 0.66f, 2f);
+    public static readonly Material Paper = Of(0.70f, 0.66f, 0.55f, 2f);
+    public static readonly Material Bottle = Of(0.08f, 0.14f, 0.10f, 80f);
+    public static readonly Material NightGlass = Of(0.02f, 0.03f, 0.045f, 80f);
+    public static readonly Material Creature = Of(0.045f, 0.045f, 0.05f, 30f);
+
+    public static readonly Material WindowLit = Glow(0.35f, 0.25f, 0.12f, 0.95f, 0.60f, 0.26f);
+    public static readonly Material Flame = Glow(1f, 0.8f, 0.5f, 1f, 0.72f, 0.35f);
+    public static readonly Material Fire = Glow(0.8f, 0.3f, 0.05f, 1f, 0.38f, 0.06f);
+    public static readonly Material LampGlass = Glow(0.9f, 0.75f, 0.5f, 1f, 0.78f, 0.42f);
+    public static readonly Material MastLampGlass = Glow(0.9f, 0.9f, 0.8f, 0.95f, 0.9f, 0.75f);
+    public static readonly Material CreatureEye = Glow(0.5f, 0.5f, 0.4f, 0.55f, 0.6f, 0.45f);
+
+    private static Material Of(float r, float g, float b, float shininess = 8f) => new(new Color(r, g, b), default, shininess);
+
+    private static Material Glow(float r, float g, float b, float er, float eg, float eb) =>
+        new(new Color(r, g, b), new Color(er, eg, eb), 16f);
+}

@@ -1,0 +1,80 @@
+namespace Stoker.Game.Content.Scenes;
+
+/// <summary>
+/// The places on the boat that scripts rely on, in world space. Places of the player are those of
+/// its node, the centre of a 2 m capsule standing 1 m above its floor; places of the creature are
+/// the points under its feet. The boat's floors and fittings are laid out from these.
+/// </summary>
+public static class BoatPlaces
+{
+    /// <summary>Height of the player's node above the floor it stands on.</summary>
+    public const float StandHeight = 1f;
+
+    /// <summary>Height of the player's eye (camera) above its node.</summary>
+    public const float EyeHeight = 0.6f;
+
+    /// <summary>Length of the interaction ray from the eye.</summary>
+    public const float ReachDistance = 3f;
+
+    /// <summary>Where the player starts a day and gets up, in the cabin.</summary>
+    public static readonly Vector3 PlayerStart = new(3.497f, 3.95f, 7.807f);
+
+    public static readonly Quaternion PlayerStartRotation = Quaternion.Identity;
+
+    /// <summary>The player's node while lying in the bed; its eye is just above the mattress.</summary>
+    public static readonly Vector3 BedLying = new(4.266f, 2.944f, 6.742f);
+
+    public static readonly Quaternion BedLyingRotation = Euler.FromDegrees(0f, -57.52f, 0f);
+
+    /// <summary>Where the player stands to peel potatoes, facing the galley table.</summary>
+    public static readonly Vector3 PeelingPlace = new(-2.2664497f, 3.76449f, 10.171967f);
+
+    public static readonly Quaternion PeelingRotation = Euler.FromDegrees(0f, 228.8f, 0f);
+
+    /// <summary>Where the player stands to steer, facing the wheel and the bow (−Z).</summary>
+    public static readonly Vector3 HelmPlace = new(0.3583583f, 8.075256f, -10.536903f);
+
+    public static readonly Quaternion HelmRotation = Euler.FromDegrees(0f, 180f, 0f);
+
+    /// <summary>Where the ladder puts the player on deck, on the hatch platform.</summary>
+    public static readonly Vector3 LadderTop = new(3.073f, 4.403f, -17.21f);
+
+    /// <summary>Where the ladder puts the player in the hold.</summary>
+    public static readonly Vector3 LadderBottom = new(-0.168f, -10.906f, -24.1f);
+
+    /// <summary>The unrotated parent of every creature figure.</summary>
+    public static readonly Vector3 UlvertRoot = new(-1.5f, 3.78f, 8.5f);
+
+    /// <summary>The creature's post in the wheelhouse, in front of the helm.</summary>
+    public static readonly Vector3 UlvertPost = new(2.169f, 7.082f, -12.395f);
+
+    /// <summary>The creature at its post faces −Z, out of the front windows.</summary>
+    public static readonly Quaternion UlvertPostRotation = Euler.FromDegrees(0f, 180f, 0f);
+
+    public static readonly Vector3 UlvertBesideHelm = new(2.169f, 7.082f, -10.695f);
+
+    public static readonly Vector3 UlvertCabin = new(2.89f, 2.949f, 8.321f);
+
+    /// <summary>The creature near the player's getting-up place.</summary>
+    public static readonly Vector3 UlvertByBed = new(3.012f, 2.932f, 7.63f);
+
+    public static readonly Vector3 UlvertHold = new(2.169f, -11.904f, 4.809f);
+
+    /// <summary>The creature on the hatch platform.</summary>
+    public static readonly Vector3 UlvertHatch = new(4.978f, 3.404f, -18.157f);
+
+    /// <summary>A point below the hold floor that the creature walks away to; nothing is built there.</summary>
+    public static readonly Vector3 WalkAwayTarget = new(3.91f, -15.70648f, -3.72f);
+
+    /// <summary>The main deck and the cabin floor.</summary>
+    public static float DeckFloor => PlayerStart.Y - StandHeight;
+
+    /// <summary>The galley floor, one small ramp down from the cabin.</summary>
+    public static float GalleyFloor => PeelingPlace.Y - StandHeight;
+
+    public static float WheelhouseFloor => HelmPlace.Y - StandHeight;
+
+    public static float HatchPlatformFloor => LadderTop.Y - StandHeight;
+
+    public static float HoldFloor => LadderBottom.Y - StandHeight;
+}

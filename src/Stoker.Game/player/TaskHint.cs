@@ -1,0 +1,70 @@
+using Stoker.Game.Boat;
+using Stoker.Game.Days;
+
+namespace Stoker.Game.Player;
+
+/// <summary>
+/// Writes, every frame, what the current task asks of the player in plain English, and while the
+/// player stands at the helm, which keys steer. Nothing shows when there is no task.
+/// </summary>
+public sealed class TaskHint : Script
+{
+    /// <summary>The line that tells the current task.</summary>
+    public UiText? text;
+
+    /// <summary>The line shown while the player steers; empty otherwise.</summary>
+    public UiText? steerText;
+
+    /// <summary>The helm, whose state refines the steering task's hint.</summary>
+    public SteeringInteract? helm;
+
+    public const string SteerKeys = "Hold A or D to turn the wheel";
+
+    protected override void OnFrame()
+    {
+        string task = GameManager.Exists ? GameManager.Instance.currentTask ?? "" : "";
+        bool steering = helm is { IsDriving: true, steeringDone: false };
+        bool steered = helm is { IsDriving: true, steeringDone: true };
+        if (text is not null)
+        {
+            text.Text = task == "Ruori" && steered ? "Look for the creature and talk to it" : HintFor(task, Interactable.cleaning);
+        }
+        if (steerText is not null)
+        {
+            steerText.Text = steering ? SteerKeys : "";
+        }
+    }
+
+    /// <summary>The hint for a task identifier; "" for no task or an identifier that is not a task.</summary>
+    /// <param name="task">The current task identifier.</param>
+    /// <param name="cleaning">The player holds the brush.</param>
+    public static string HintFor(string? task, bool cleaning = false)
+    {
+        task ??= "";
+        if (task.StartsWith("Peruna", StringComparison.Ordinal))
+        {
+            return "Peel the potatoes at the galley table";
+        }
+        switch (task)
+        {
+            case "Nukkumaan":
+            case "NukkumaanYöllä":
+                return "Go to bed";
+            case "Siivoa":
+                return cleaning ? "Scrub the dirt off the deck" : "Clean the deck: take the brush";
+            case "Hiili":
+                return "Shovel coal into the furnace";
+            case "HaeHiili":
+                return "Fetch coal from the hold";
+            case "HaePeruna":
+                return "Fetch potatoes from the hold";
+            case "EtsiPerunaa":
+                return "Search the hold for potatoes";
+            case "Ruori":
+                return "Take the helm";
+            case "EtsiUlvert":
+                return "Find the creature";
+        }
+        return task.StartsWith("Puhu", StringComparison.Ordinal) ? "Talk to the creature" : "";
+    }
+}

@@ -1,0 +1,107 @@
+using Stoker.Game.Ambience;
+using Stoker.Game.Chores;
+using Stoker.Game.Days;
+using Stoker.Game.Player;
+
+namespace Stoker.Game.Scenes;
+
+/// <summary>
+/// One end of the ladder between the deck and the hold. With a candle in hand, a tap darkens the
+/// screen, moves the player to the other end and clears the screen again; going down can finish
+/// the search for potatoes.
+/// </summary>
+public sealed class LadderNextScene : Interactable
+{
+    /// <summary>Where the player stands at the top of the ladder, on deck.</summary>
+    public static readonly Vector3 DeckEnd = new(3.073f, 4.403f, -17.21f);
+
+    /// <summary>Where the player stands at the bottom of the ladder, in the hold.</summary>
+    public static readonly Vector3 HoldEnd = new(-0.168f, -10.906f, -24.1f);
+
+    public Node? fpc;
+    public bool underTheDeck;
+    public Node? candleStickOnHand;
+    public Node? candleStickOnBarrel;
+    public PotatoSackManager? potatoSackManager;
+    public AudioSource? audioSource;
+    private bool sequenceStarted;
+    public List<AudioSource> audios = [];
+    public Fade? fader;
+
+    protected override void OnStarted() => fpc = Scenes.FindWithTag("Player");
+
+    protected override void OnPhysicsStep() => canInteract = candleStickOnHand is { ActiveSelf: true };
+
+    public override void Interact()
+    {
+        if (candleStickOnHand is not { ActiveSelf: true })
+        {
+            return;
+        }
+        if (GameManager.Instance.currentDay == 8)
+        {
+            Ladders();
+            return;
+        }
+        if (!sequenceStarted)
+        {
+            StartSequence(Fader());
+        }
+    }
+
+    public IEnumerator<Wait> Fader()
+    {
+        sequenceStarted = true;
+        audioSource?.Play();
+        fader?.FadeIn(1f);
+        yield return Wait.Seconds(2f);
+        fader?.FadeOut(1f);
+        Ladders();
+        sequenceStarted = false;
+    }
+
+    public void Ladders()
+    {
+        if (fpc is null)
+        {
+            return;
+        }
+        var holder = GameManager.Instance;
+        if (underTheDeck)
+        {
+            UnmuteAllAudios();
+            fpc.Position = DeckEnd;
+            Optimizer.belowDeck = false;
+            if (holder.currentDay is not (10 or 8))
+            {
+                candleStickOnHand?.SetActive(false);
+                candleStickOnBarrel?.SetActive(true);
+            }
+            return;
+        }
+        MuteAllAudios();
+        Optimizer.belowDeck = true;
+        fpc.Position = HoldEnd;
+        if (holder.currentTask == "EtsiPerunaa")
+        {
+            potatoSackManager?.HidePotatoSacks();
+            holder.TaskDone();
+        }
+    }
+
+    public void MuteAllAudios()
+    {
+        foreach (var source in audios)
+        {
+            source.Mute = true;
+        }
+    }
+
+    public void UnmuteAllAudios()
+    {
+        foreach (var source in audios)
+        {
+            source.Mute = false;
+        }
+    }
+}

@@ -1,0 +1,56 @@
+using Stoker.Game.Content.Scenes;
+using Stoker.Map;
+using Stoker.Runtime.Headless;
+
+// Builds the boat headless and draws its plan (top view) and section (side view) from the scene's own data.
+string folder = args.Length > 0 ? args[0] : "docs/map";
+Directory.CreateDirectory(folder);
+
+using var host = new HeadlessHost();
+BoatParts? parts = null;
+host.Engine.Scenes.Register("Boat", scene => parts = Boat.Build(scene));
+host.Engine.Scenes.LoadNow("Boat");
+host.Step();
+var data = MapData.Read(host.Engine.Scenes.Active!, parts!);
+
+const float planScale = 28f;
+const int margin = 50;
+var planMin = new Vector2(-9f, -35f);
+var planMax = new Vector2(11f, 14f);
+var panelSize = (planMax - planMin) * planScale;
+var plan = new Raster((int)((panelSize.X * 2) + (margin * 3)), (int)panelSize.Y + (margin * 2) + 90, MapPainter.BackgroundColour);
+var planPainter = new MapPainter(plan);
+static Vector2 TopView(Vector3 p) => new(p.X, p.Z);
+var deckView = new MapView("Deck (top view, bow up, x right)", TopView, planMin, planMax, planScale, new Vector2(margin, margin));
+var holdView = new MapView("Below deck (hold)", TopView, planMin, planMax, planScale, new Vector2((margin * 2) + panelSize.X, margin));
+planPainter.Panel(deckView, data.Shapes.Where(s => !s.BelowDeck), data.Marks.Where(m => !m.BelowDeck));
+var hullContext = data.Shapes.Where(s => !s.BelowDeck && s.Kind == MapShapeKind.Floor && s.Top > 2f && s.Top < 3.5f);
+planPainter.Panel(holdView, data.Shapes.Where(s => s.BelowDeck), data.Marks.Where(m => m.BelowDeck), hullContext);
+int legendY = (int)panelSize.Y + margin + 20;
+planPainter.HeightLegend(margin, legendY, 600, -12f, 10f, [-11.9f, -5.9f, 0f, 2.95f, 7.08f]);
+planPainter.Key(margin + 680, legendY + 14);
+File.WriteAllBytes(Path.Combine(folder, "plan.png"), plan.ToPng());
+
+const float sectionScale = 26f;
+var sectionMin = new Vector2(-35f, -17f);
+var sectionMax = new Vector2(14f, 14f);
+var sectionSize = (sectionMax - sectionMin) * sectionScale;
+var section = new Raster((int)sectionSize.X + (margin * 2), (int)sectionSize.Y + (margin * 2) + 70, MapPainter.BackgroundColour);
+var sectionPainter = new MapPainter(section);
+static Vector2 SideView(Vector3 p) => new(p.Z, -p.Y);
+var sideView = new MapView("Section (side view from port, bow left, up up)", SideView, new Vector2(sectionMin.X, -sectionMax.Y),
+    new Vector2(sectionMax.X, -sectionMin.Y), sectionScale, new Vector2(margin, margin))
+{
+    SecondAxisValue = v => -v,
+};
+sectionPainter.Panel(sideView, data.Shapes, data.Marks);
+int sectionLegendY = (int)sectionSize.Y + margin + 20;
+sectionPainter.HeightLegend(margin, sectionLegendY, 600, -12f, 10f, [-11.9f, -5.9f, 1.2f, 2.95f, 7.08f]);
+sectionPainter.Key(margin + 680, sectionLegendY + 14);
+File.WriteAllBytes(Path.Combine(folder, "section.png"), section.ToPng());
+
+int renderers = host.Engine.Rendering.Renderers.Count;
+int statics = host.Engine.Rendering.Renderers.Count(r => r.IsStatic);
+int points = parts!.Lights.Count(l => l.Type == Stoker.Runtime.Rendering.LightType.Point);
+Console.WriteLine($"wrote {Path.Combine(folder, "plan.png")} and {Path.Combine(folder, "section.png")}: "
+    + $"{renderers} primitives ({statics} static), {data.Shapes.Count(s => s.Kind != MapShapeKind.Look)} colliders, {points} point lights");
