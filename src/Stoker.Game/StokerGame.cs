@@ -16,6 +16,8 @@ public static class StokerGame
         Interactable.cleaning = false;
         Ambience.Optimizer.belowDeck = false;
         engine.Resources.AddEmbeddedTexts(typeof(StokerGame).Assembly, "Stoker.Content.");
+        // The sounds take a few hundred milliseconds to make; start on them while the window opens.
+        _ = Content.Sounds.Preload(engine);
         engine.Scenes.Register(MenuSceneBuilder.Name, MenuSceneBuilder.Build);
         engine.Scenes.Register(GameplaySceneBuilder.Name, GameplaySceneBuilder.Build);
     }

@@ -80,10 +80,10 @@ public sealed class BoatWalkGraph
     }
 
     /// <summary>Every spot that can be walked to from the spot nearest to <paramref name="floor"/>.</summary>
-    public HashSet<int> ReachableFrom(Vector3 floor)
+    public HashSet<int> ReachableFrom(Vector3 floor, float horizontal = 0.3f, float vertical = 0.1f)
     {
         var reached = new HashSet<int>();
-        int start = Nearest(floor);
+        int start = Nearest(floor, horizontal, vertical);
         if (start < 0)
         {
             return reached;
@@ -102,6 +102,52 @@ public sealed class BoatWalkGraph
         }
         return reached;
     }
+
+    /// <summary>
+    /// The floor points of a shortest walk from the spot nearest to <paramref name="from"/> to the
+    /// spot nearest to <paramref name="to"/> (searched within <paramref name="near"/> of it), or null.
+    /// </summary>
+    public List<Vector3>? Path(Vector3 from, Vector3 to, float near = 0.6f)
+    {
+        int start = Nearest(from, 0.8f, 0.4f);
+        if (start < 0)
+        {
+            return null;
+        }
+        var previous = new Dictionary<int, int> { [start] = -1 };
+        var queue = new Queue<int>([start]);
+        int goal = -1;
+        while (queue.TryDequeue(out int s))
+        {
+            var f = _floors[s];
+            if (Vector2.Distance(new Vector2(f.X, f.Z), new Vector2(to.X, to.Z)) <= near && MathF.Abs(f.Y - to.Y) <= 0.4f)
+            {
+                goal = s;
+                break;
+            }
+            foreach (int n in _links[s])
+            {
+                if (previous.TryAdd(n, s))
+                {
+                    queue.Enqueue(n);
+                }
+            }
+        }
+        if (goal < 0)
+        {
+            return null;
+        }
+        var path = new List<Vector3>();
+        for (int s = goal; s >= 0; s = previous[s])
+        {
+            path.Add(_floors[s]);
+        }
+        path.Reverse();
+        return path;
+    }
+
+    /// <summary>Every spot, for choosing where to stand.</summary>
+    public IEnumerable<int> Spots => Enumerable.Range(0, _floors.Count);
 
     /// <summary>Whether one of <paramref name="spots"/> stands on <paramref name="floor"/> (within the grid's reach of it).</summary>
     public bool Reaches(IReadOnlySet<int> spots, Vector3 floor, float horizontal = 0.3f, float vertical = 0.1f)

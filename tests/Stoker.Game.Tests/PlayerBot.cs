@@ -6,7 +6,7 @@ namespace Stoker.Game.Tests;
 /// Plays as a person would, through input only: turns the view with the look axes, walks with the
 /// move axes and taps the use button. It reads the scene only to decide where to look and go.
 /// </summary>
-internal sealed class PlayerBot(HeadlessHost host)
+internal sealed partial class PlayerBot(HeadlessHost host)
 {
     private FirstPersonController Fpc => host.Engine.Scenes.FindScript<FirstPersonController>()
         ?? throw new InvalidOperationException("no player in the scene");

@@ -253,3 +253,31 @@ public sealed class SequenceTests
         Assert.Single(runner.Steps, s => s.Step == "a");
     }
 }
+
+public sealed class SequenceSelfStopTests
+{
+    private sealed class SwitchesItselfOff : Script
+    {
+        public bool After { get; private set; }
+
+        protected override void OnStarted() => StartSequence(Run());
+
+        private IEnumerator<Wait> Run()
+        {
+            yield return Wait.Frame;
+            Node.SetActive(false);
+            After = true;
+        }
+    }
+
+    [Fact]
+    public void Sequence_WhoseLastStepSwitchesOffItsOwnNode_EndsQuietly()
+    {
+        SwitchesItselfOff? script = null;
+        using var host = TestScene.Load(scene => script = scene.CreateNode("Patch").Add<SwitchesItselfOff>());
+        host.Step(3);
+        Assert.True(script!.After);
+        Assert.False(script.Node.ActiveSelf);
+        Assert.DoesNotContain(host.Log.Entries, e => e.Level == Stoker.Runtime.Diagnostics.LogLevel.Error);
+    }
+}

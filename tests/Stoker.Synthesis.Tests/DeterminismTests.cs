@@ -13,6 +13,15 @@ public sealed class DeterminismTests
 
     [Theory]
     [MemberData(nameof(ShippedRecipes.Names), MemberType = typeof(ShippedRecipes))]
+    public void RecipeWrittenAndReadBack_RendersTheSameSamples(string name)
+    {
+        string written = ShippedRecipes.Recipe(name).ToJson();
+
+        Assert.Equal(ShippedRecipes.Samples(name), Synthesizer.Render(SoundRecipe.Parse(written)));
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedRecipes.Names), MemberType = typeof(ShippedRecipes))]
     public void OtherSeed_RendersOtherSamples(string name)
     {
         var recipe = ShippedRecipes.Recipe(name);

@@ -55,7 +55,13 @@ public sealed class Sequence
         while (IsRunning && _stack.Count > 0)
         {
             var top = _stack.Peek();
-            if (!top.MoveNext())
+            bool more = top.MoveNext();
+            // The step may have stopped this very sequence (by switching off its own node, say).
+            if (!IsRunning)
+            {
+                return;
+            }
+            if (!more)
             {
                 _stack.Pop();
                 continue;
