@@ -3,6 +3,7 @@ using Stoker.Game;
 using Stoker.Game.Content.Scenes;
 using Stoker.Runtime;
 using Stoker.Runtime.Diagnostics;
+using Stoker.Runtime.Raylib;
 
 var (line, error) = CommandLine.Parse(args);
 if (line is null)
@@ -52,5 +53,20 @@ if (line.Headless)
     return 0;
 }
 
-Console.Error.WriteLine("error: the window backend is not available in this build; use --headless");
-return 1;
+using var host = new WindowHost(engine, new WindowHostOptions
+{
+    StopAfterSeconds = line.Seconds,
+    ScreenshotPath = line.Screenshot,
+});
+// The window and the sound device come first, so that what the first scene starts is heard.
+try
+{
+    host.Open();
+}
+catch (InvalidOperationException ex)
+{
+    engine.Log.Error($"{ex.Message}; --headless runs without one");
+    return 1;
+}
+engine.Scenes.LoadNow(line.Scene ?? StokerGame.FirstScene);
+return host.Run();

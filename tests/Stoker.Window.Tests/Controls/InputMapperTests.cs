@@ -1,0 +1,203 @@
+using Raylib_cs;
+using Stoker.Runtime.Raylib.Controls;
+
+namespace Stoker.Window.Tests.Controls;
+
+public sealed class InputMapperTests
+{
+    [Fact]
+    public void MouseDelta_IsScaledAndFlippedButNeverByFrameTime()
+    {
+        var mapper = Settled();
+
+        var slow = mapper.Map(Raw(mouse: new Vector2(30f, -20f), dt: 1f / 30f));
+        var fast = mapper.Map(Raw(mouse: new Vector2(30f, -20f), dt: 1f / 240f));
+
+        Assert.Equal(3f, slow.MouseX, 5);
+        Assert.Equal(2f, slow.MouseY, 5);
+        Assert.Equal(slow.MouseX, fast.MouseX);
+        Assert.Equal(slow.MouseY, fast.MouseY);
+    }
+
+    [Fact]
+    public void MouseDelta_DroppedForTwoFramesAfterCaptureChangeOrRefocus()
+    {
+        var mapper = Settled();
+        var move = new Vector2(10f, 10f);
+
+        mapper.DropMouseDelta();
+        Assert.Equal(0f, mapper.Map(Raw(mouse: move)).MouseX);
+        Assert.Equal(0f, mapper.Map(Raw(mouse: move)).MouseX);
+        Assert.Equal(1f, mapper.Map(Raw(mouse: move)).MouseX, 5);
+
+        var lost = mapper.Map(Raw(mouse: move, focused: false));
+        Assert.Equal(0f, lost.MouseX);
+        Assert.Empty(lost.Held);
+        Assert.Equal(0f, mapper.Map(Raw(mouse: move)).MouseX);
+        Assert.Equal(0f, mapper.Map(Raw(mouse: move)).MouseX);
+        Assert.Equal(1f, mapper.Map(Raw(mouse: move)).MouseX, 5);
+    }
+
+    [Theory]
+    [InlineData(new[] { KeyCode.W }, 0f, 1f)]
+    [InlineData(new[] { KeyCode.W, KeyCode.UpArrow }, 0f, 1f)]
+    [InlineData(new[] { KeyCode.S, KeyCode.DownArrow, KeyCode.A }, -1f, -1f)]
+    [InlineData(new[] { KeyCode.A, KeyCode.D }, 0f, 0f)]
+    [InlineData(new[] { KeyCode.RightArrow, KeyCode.W, KeyCode.S }, 1f, 0f)]
+    [InlineData(new[] { KeyCode.LeftArrow }, -1f, 0f)]
+    public void MovementKeys_GiveAxesWithinOne(KeyCode[] held, float horizontal, float vertical)
+    {
+        var mapped = Settled().Map(Raw(held: held));
+
+        Assert.Equal(horizontal, mapped.Horizontal);
+        Assert.Equal(vertical, mapped.Vertical);
+        Assert.All(held, k => Assert.Contains(k, mapped.Held));
+    }
+
+    [Theory]
+    // stick x, y (pads report +y down); expected horizontal, vertical with the dead zone at 0.2
+    [InlineData(0.15f, 0.1f, 0f, 0f)]
+    [InlineData(1f, 0f, 1f, 0f)]
+    [InlineData(0f, -1f, 0f, 1f)]
+    [InlineData(0.6f, 0f, 0.5f, 0f)]
+    [InlineData(-1f, 1f, -0.70710677f, -0.70710677f)]
+    public void LeftStick_DeadZoneRescalesTheRestOfItsTravel(float x, float y, float horizontal, float vertical)
+    {
+        var mapper = Settled();
+        mapper.DeadZone = 0.2f;
+
+        var mapped = mapper.Map(Raw(pad: new PadSample(new Vector2(x, y), Vector2.Zero, 0f, 0f, PadButtons.None)));
+
+        Assert.Equal(horizontal, mapped.Horizontal, 4);
+        Assert.Equal(vertical, mapped.Vertical, 4);
+    }
+
+    [Fact]
+    public void RightStick_TurnsAtTheLookRateTimesFrameTime()
+    {
+        var mapper = Settled();
+        mapper.LookRate = 20f;
+        var pad = new PadSample(Vector2.Zero, new Vector2(1f, -1f), 0f, 0f, PadButtons.None);
+
+        var a = mapper.Map(Raw(pad: pad, dt: 0.01f));
+        var b = mapper.Map(Raw(pad: pad, dt: 0.02f, mouse: new Vector2(10f, 0f)));
+
+        Assert.Equal(0.2f * 0.70710677f, a.MouseX, 4);
+        Assert.Equal(0.2f * 0.70710677f, a.MouseY, 4);
+        Assert.Equal(1f + (0.4f * 0.70710677f), b.MouseX, 4);
+    }
+
+    [Theory]
+    [InlineData((int)PadButtons.South, 0f, 0f, KeyCode.Space)]
+    [InlineData((int)PadButtons.East, 0f, 0f, KeyCode.LeftControl)]
+    [InlineData((int)PadButtons.West, 0f, 0f, KeyCode.Mouse0)]
+    [InlineData((int)PadButtons.RightTrigger, 0f, 0f, KeyCode.Mouse0)]
+    [InlineData((int)PadButtons.None, 0f, 0.8f, KeyCode.Mouse0)]
+    [InlineData((int)PadButtons.None, 0.8f, 0f, KeyCode.Mouse1)]
+    [InlineData((int)PadButtons.LeftTrigger, 0f, 0f, KeyCode.Mouse1)]
+    [InlineData((int)PadButtons.LeftShoulder, 0f, 0f, KeyCode.LeftShift)]
+    [InlineData((int)PadButtons.Start, 0f, 0f, KeyCode.Escape)]
+    public void PadButtons_HoldTheirKeys(int buttons, float leftTrigger, float rightTrigger, KeyCode key)
+    {
+        var mapped = Settled().Map(Raw(pad: new PadSample(Vector2.Zero, Vector2.Zero, leftTrigger, rightTrigger, (PadButtons)buttons)));
+
+        Assert.Equal([key], mapped.Held);
+    }
+
+    [Fact]
+    public void TriggersAtRest_HoldNothing()
+    {
+        // Some pads report an untouched trigger half way (axis 0 of −1…1).
+        var mapped = Settled().Map(Raw(pad: new PadSample(Vector2.Zero, Vector2.Zero, 0.5f, 0.5f, PadButtons.None)));
+
+        Assert.Empty(mapped.Held);
+    }
+
+    [Fact]
+    public void KeyMap_EveryKeyCodeHasItsOwnControl()
+    {
+        var codes = Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None).ToList();
+        Assert.Equal(codes, KeyMap.All.Select(b => b.Key));
+        Assert.All(KeyMap.All, b => Assert.True((b.Keyboard != KeyboardKey.Null) ^ (b.Mouse is not null), $"{b.Key} has no single control"));
+        var controls = KeyMap.All.Select(b => b.Mouse is { } m ? $"mouse {m}" : $"key {b.Keyboard}").ToList();
+        Assert.Equal(controls.Count, controls.Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData(KeyCode.A, KeyboardKey.A)]
+    [InlineData(KeyCode.W, KeyboardKey.W)]
+    [InlineData(KeyCode.Z, KeyboardKey.Z)]
+    [InlineData(KeyCode.Alpha3, KeyboardKey.Three)]
+    [InlineData(KeyCode.Space, KeyboardKey.Space)]
+    [InlineData(KeyCode.Escape, KeyboardKey.Escape)]
+    [InlineData(KeyCode.Return, KeyboardKey.Enter)]
+    [InlineData(KeyCode.LeftShift, KeyboardKey.LeftShift)]
+    [InlineData(KeyCode.LeftControl, KeyboardKey.LeftControl)]
+    [InlineData(KeyCode.UpArrow, KeyboardKey.Up)]
+    [InlineData(KeyCode.LeftArrow, KeyboardKey.Left)]
+    [InlineData(KeyCode.F1, KeyboardKey.F1)]
+    [InlineData(KeyCode.F11, KeyboardKey.F11)]
+    public void KeyMap_KeysMatchTheirKeyboardKeys(KeyCode key, KeyboardKey expected)
+    {
+        Assert.Equal(expected, KeyMap.ToKeyboard(key));
+    }
+
+    [Fact]
+    public void MappedInput_ApplyTo_ReportsAxesAndKeyChangesToTheRuntime()
+    {
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
+        var mapper = Settled();
+
+        mapper.Map(Raw(held: [KeyCode.W, KeyCode.Mouse0], mouse: new Vector2(5f, 0f))).ApplyTo(engine.Input);
+        engine.Frame(1f / 60f);
+
+        Assert.Equal(1f, engine.Input.GetAxis(Stoker.Runtime.Input.Vertical));
+        Assert.Equal(0.5f, engine.Input.GetAxis(Stoker.Runtime.Input.MouseX), 5);
+        Assert.True(engine.Input.GetKeyDown(KeyCode.W) && engine.Input.GetKey(KeyCode.Mouse0));
+
+        mapper.Map(Raw(held: [KeyCode.Mouse0])).ApplyTo(engine.Input);
+        engine.Frame(1f / 60f);
+
+        Assert.Equal(0f, engine.Input.GetAxis(Stoker.Runtime.Input.Vertical));
+        Assert.Equal(0f, engine.Input.GetAxis(Stoker.Runtime.Input.MouseX));
+        Assert.True(engine.Input.GetKeyUp(KeyCode.W));
+        Assert.True(engine.Input.GetKey(KeyCode.Mouse0) && !engine.Input.GetKeyDown(KeyCode.Mouse0));
+    }
+
+    [Fact]
+    public void TapBetweenFrames_IsSeenDownInOneFrameAndUpInTheNext()
+    {
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
+        var mapper = Settled();
+        var raw = Raw();
+        raw.Tapped.Add(KeyCode.Escape);
+
+        mapper.Map(raw).ApplyTo(engine.Input);
+        engine.Frame(1f / 60f);
+        Assert.True(engine.Input.GetKeyDown(KeyCode.Escape));
+
+        mapper.Map(Raw()).ApplyTo(engine.Input);
+        engine.Frame(1f / 60f);
+        Assert.True(engine.Input.GetKeyUp(KeyCode.Escape));
+        Assert.False(engine.Input.GetKey(KeyCode.Escape));
+    }
+
+    /// <summary>A mapper past the frames it ignores the mouse in after starting.</summary>
+    private static InputMapper Settled()
+    {
+        var mapper = new InputMapper();
+        mapper.Map(Raw());
+        mapper.Map(Raw());
+        return mapper;
+    }
+
+    private static RawInput Raw(KeyCode[]? held = null, Vector2 mouse = default, PadSample? pad = null, float dt = 1f / 60f, bool focused = true)
+    {
+        var raw = new RawInput { MouseDelta = mouse, Pad = pad, DeltaTime = dt, Focused = focused };
+        foreach (var k in held ?? [])
+        {
+            raw.Held.Add(k);
+        }
+        return raw;
+    }
+}

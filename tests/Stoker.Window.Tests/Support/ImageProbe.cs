@@ -1,0 +1,44 @@
+using System.Globalization;
+
+namespace Stoker.Window.Tests.Support;
+
+/// <summary>Measures PNG files with ImageMagick's convert: spread of brightness, mean colour of a region.</summary>
+internal static class ImageProbe
+{
+    /// <summary>Width and height of the picture.</summary>
+    public static (int Width, int Height) Size(string png)
+    {
+        var parts = Fx(png, null, "%w %h");
+        return ((int)parts[0], (int)parts[1]);
+    }
+
+    /// <summary>Standard deviation of the grey level (0 to 1) over the whole picture.</summary>
+    public static double GrayStandardDeviation(string png) =>
+        Fx(png, null, "%[fx:standard_deviation]", "-colorspace", "gray")[0];
+
+    /// <summary>Mean red, green and blue (0 to 1) inside a rectangle.</summary>
+    public static (double R, double G, double B) Mean(string png, int x, int y, int width, int height)
+    {
+        var v = Fx(png, (x, y, width, height), "%[fx:mean.r] %[fx:mean.g] %[fx:mean.b]");
+        return (v[0], v[1], v[2]);
+    }
+
+    /// <summary>The brightest grey level (0 to 1) inside a rectangle.</summary>
+    public static double MaxGray(string png, int x, int y, int width, int height) =>
+        Fx(png, (x, y, width, height), "%[fx:maxima]", "-colorspace", "gray")[0];
+
+    private static double[] Fx(string png, (int X, int Y, int W, int H)? crop, string format, params string[] before)
+    {
+        var args = new List<string> { png };
+        if (crop is { } c)
+        {
+            args.AddRange(["-crop", $"{c.W}x{c.H}+{c.X}+{c.Y}", "+repage"]);
+        }
+        args.AddRange(before);
+        args.AddRange(["-format", format, "info:"]);
+        string output = TestMachine.Run(TestMachine.ConvertPath, [.. args]);
+        return output.Split(' ', StringSplitOptions.RemoveEmptyEntries)
+            .Select(s => double.Parse(s, CultureInfo.InvariantCulture))
+            .ToArray();
+    }
+}
