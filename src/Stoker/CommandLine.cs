@@ -18,6 +18,9 @@ public sealed record CommandLine
 
     public string? Screenshot { get; init; }
 
+    /// <summary>A named place on the boat to start from.</summary>
+    public string? View { get; init; }
+
     public bool Help { get; init; }
 
     public const string Usage = """
@@ -28,6 +31,7 @@ public sealed record CommandLine
           --scene NAME       start in scene NAME ("Menu" or "GameplayScene")
           --day N            start the boat on day N (1-8, or 10 for the night)
           --screenshot FILE  write a PNG of the window after --seconds and exit
+          --view NAME        start on the boat standing at NAME (cabin, furnace, peeling, helm, hatch, deck)
           --help             show this text
         """;
 
@@ -78,6 +82,14 @@ public sealed record CommandLine
                         return (null, "--scene takes a scene name");
                     }
                     line = line with { Scene = scene };
+                    break;
+                case "--view":
+                    string? view = Next();
+                    if (string.IsNullOrWhiteSpace(view))
+                    {
+                        return (null, "--view takes a place name");
+                    }
+                    line = line with { View = view };
                     break;
                 case "--screenshot":
                     string? file = Next();

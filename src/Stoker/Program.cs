@@ -39,17 +39,33 @@ if (line.Day is int day)
     GameplaySceneBuilder.PresetDay = day;
 }
 StokerGame.Install(engine);
+if (line.Scene is { } asked && !engine.Scenes.Names.Contains(asked))
+{
+    Console.Error.WriteLine($"unknown scene '{asked}'; the scenes are: {string.Join(", ", engine.Scenes.Names)}");
+    return 2;
+}
+// Asking for a day means asking for the boat; nobody can press Play without a window either.
+string firstScene = line.Scene ?? (line.Headless || line.Day is not null || line.View is not null ? GameplaySceneBuilder.Name : StokerGame.FirstScene);
+
+void StartAtView()
+{
+    if (line.View is { } view && !Viewpoints.Apply(engine, view))
+    {
+        engine.Log.Warning($"No viewpoint '{view}'; the viewpoints are: {string.Join(", ", Viewpoints.Names)}");
+    }
+}
 
 if (line.Headless)
 {
-    // Nobody can press Play without a window, so a headless run goes straight to the boat.
-    engine.Scenes.LoadNow(line.Scene ?? GameplaySceneBuilder.Name);
+    engine.Scenes.LoadNow(firstScene);
+    StartAtView();
     const float frameTime = 1f / 60f;
     float limit = line.Seconds ?? float.PositiveInfinity;
     while (!engine.QuitRequested && engine.Time.GameTime < limit && engine.Time.RealTime < limit + 60f)
     {
         engine.Frame(frameTime);
     }
+    engine.Settings.Save();
     return 0;
 }
 
@@ -68,5 +84,8 @@ catch (InvalidOperationException ex)
     engine.Log.Error($"{ex.Message}; --headless runs without one");
     return 1;
 }
-engine.Scenes.LoadNow(line.Scene ?? StokerGame.FirstScene);
-return host.Run();
+engine.Scenes.LoadNow(firstScene);
+StartAtView();
+int exitCode = host.Run();
+engine.Settings.Save();
+return exitCode;

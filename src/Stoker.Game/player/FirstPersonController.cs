@@ -97,6 +97,18 @@ public sealed class FirstPersonController : Script
 
     public Vector2 SprintBarSize => new(sprintBarWidth, sprintBarHeight);
 
+    /// <summary>Turns the body to <paramref name="yawDegrees"/> and tilts the view to <paramref name="pitchDegrees"/> (kept within the look limit).</summary>
+    public void LookTowards(float yawDegrees, float pitchDegrees)
+    {
+        pitch = Math.Clamp(pitchDegrees, -maxLookAngle, maxLookAngle);
+        yaw = yawDegrees;
+        Node.LocalEulerAngles = new Vector3(0, yaw, 0);
+        if (playerCamera is not null)
+        {
+            playerCamera.Node.LocalEulerAngles = new Vector3(pitch, 0, 0);
+        }
+    }
+
     protected override void OnCreated()
     {
         rb = Node.Get<RigidBody>();

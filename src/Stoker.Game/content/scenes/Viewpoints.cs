@@ -1,0 +1,48 @@
+using Stoker.Game.Player;
+
+namespace Stoker.Game.Content.Scenes;
+
+/// <summary>
+/// Named places to stand and look from on the boat, for pictures of one part of it and for trying
+/// a chore at once: the player is put there before the first frame.
+/// </summary>
+public static class Viewpoints
+{
+    private static readonly Dictionary<string, Func<SceneManager, (Vector3 Feet, Vector3 LookAt)?>> Places = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["cabin"] = _ => (BoatPlaces.PlayerStart - new Vector3(0, BoatPlaces.StandHeight, 0), BoatPlaces.PlayerStart + new Vector3(0, 0, 3)),
+        ["furnace"] = s => s.Find("FurnaceFire") is { } fire
+            ? (new Vector3(fire.Position.X + 0.6f, BoatPlaces.DeckFloor, fire.Position.Z + 2.2f), fire.Position)
+            : null,
+        ["peeling"] = s => s.Find("PeelingTable") is { } table
+            ? (BoatPlaces.PeelingPlace - new Vector3(0, BoatPlaces.StandHeight, 0), table.Position)
+            : null,
+        ["helm"] = s => s.Find("Wheel") is { } wheel
+            ? (BoatPlaces.HelmPlace + new Vector3(0.6f, -BoatPlaces.StandHeight, 1.2f), wheel.Position + new Vector3(0, 0, -2f))
+            : null,
+        ["hatch"] = s => s.Find("Hatch") is { } hatch
+            ? (BoatPlaces.LadderTop + new Vector3(0.6f, -BoatPlaces.StandHeight, 0.9f), hatch.Position)
+            : null,
+        ["deck"] = _ => (new Vector3(1f, BoatPlaces.DeckFloor, 2f), new Vector3(1f, 5f, -12f)),
+    };
+
+    public static IEnumerable<string> Names => Places.Keys;
+
+    /// <summary>Puts the player at the viewpoint <paramref name="name"/>; false when there is no such viewpoint or no player.</summary>
+    public static bool Apply(Engine engine, string name)
+    {
+        if (!Places.TryGetValue(name, out var place) || place(engine.Scenes) is not var (feet, lookAt)
+            || engine.Scenes.FindScript<FirstPersonController>() is not { } fpc)
+        {
+            return false;
+        }
+        var body = feet + new Vector3(0, BoatPlaces.StandHeight, 0);
+        fpc.Node.Position = body;
+        var eye = body + new Vector3(0, BoatPlaces.EyeHeight, 0);
+        var to = lookAt - eye;
+        float yaw = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
+        float pitch = -MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) * 180f / MathF.PI;
+        fpc.LookTowards(yaw, pitch);
+        return true;
+    }
+}
