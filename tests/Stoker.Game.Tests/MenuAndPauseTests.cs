@@ -65,6 +65,7 @@ public sealed class MenuAndPauseTests : IDisposable
             Assert.False(fpc.cameraCanMove);
             Assert.False(host.Engine.Screen.CursorLocked);
             Assert.NotNull(host.Engine.Scenes.Find("PauseContent"));
+            Assert.Null(host.Engine.Scenes.Find("PlayerCanvas/Crosshair"));
             float gameTime = host.Engine.Time.GameTime;
             host.Step(10);
             Assert.Equal(gameTime, host.Engine.Time.GameTime);
@@ -74,6 +75,7 @@ public sealed class MenuAndPauseTests : IDisposable
             Assert.Equal(1f, host.Engine.Time.TimeScale);
             Assert.True(fpc.cameraCanMove);
             Assert.Null(host.Engine.Scenes.Find("PauseContent"));
+            Assert.NotNull(host.Engine.Scenes.Find("PlayerCanvas/Crosshair"));
             Assert.Contains($"\"round\": {round}", File.ReadAllText(SettingsPath));
         }
     }

@@ -72,6 +72,7 @@ public static class PlayerRig
         fpc.sprintBarBG = background;
         fpc.sprintBar = fill;
         player.Add<CursorLock>();
+        player.Add<CrosshairWhilePaused>().playerCanvas = canvas;
         player.Add<PlayerSettings>();
         return fpc;
     }
