@@ -16,6 +16,27 @@ internal static class ImageProbe
     public static double GrayStandardDeviation(string png) =>
         Fx(png, null, "%[fx:standard_deviation]", "-colorspace", "gray")[0];
 
+    /// <summary>How many different colours the picture has.</summary>
+    public static int DistinctColours(string png) => (int)Fx(png, null, "%k")[0];
+
+    /// <summary>The smallest rectangle holding every pixel brighter than <paramref name="gray"/> (0 to 1); null when none is.</summary>
+    public static (int X, int Y, int Width, int Height)? BrightBounds(string png, double gray)
+    {
+        string threshold = (gray * 100).ToString("0.#", CultureInfo.InvariantCulture) + "%";
+        string output = TestMachine.Run(TestMachine.ConvertPath, png, "-colorspace", "gray", "-threshold", threshold, "-format", "%@ %[fx:maxima]", "info:").Trim();
+        var parts = output.Split(' ');
+        if (double.Parse(parts[1], CultureInfo.InvariantCulture) <= 0)
+        {
+            return null;
+        }
+        var numbers = parts[0].Split('x', '+').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
+        return (numbers[2], numbers[3], numbers[0], numbers[1]);
+    }
+
+    /// <summary>The share (0 to 1) of the pixels inside a rectangle that are darker than <paramref name="gray"/>.</summary>
+    public static double DarkShare(string png, int x, int y, int width, int height, double gray) =>
+        1.0 - Fx(png, (x, y, width, height), "%[fx:mean]", "-colorspace", "gray", "-threshold", (gray * 100).ToString("0.#", CultureInfo.InvariantCulture) + "%")[0];
+
     /// <summary>Mean red, green and blue (0 to 1) inside a rectangle.</summary>
     public static (double R, double G, double B) Mean(string png, int x, int y, int width, int height)
     {
