@@ -26,11 +26,13 @@ namespace Stoker.Runtime.Raylib;
 public sealed class WindowHost : IDisposable
 {
     private readonly InputMapper _mapper = new();
+    private readonly InputReporter _reporter = new();
     private readonly RawInput _raw = new();
     private readonly List<double> _frameTimes = [];
     private readonly Stopwatch _clock = new();
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
+    private WorldTextTextures? _worldTexts;
     private bool _hadFocus = true;
     private bool _cursorLocked;
     private bool _fullscreenApplied;
@@ -51,13 +53,6 @@ public sealed class WindowHost : IDisposable
     public WindowHostOptions Options { get; }
 
     public bool IsOpen { get; private set; }
-
-    /// <summary>Fraction of a gamepad stick's travel that is ignored (0 to 0.9); raylib applies none.</summary>
-    public float GamepadDeadZone
-    {
-        get => _mapper.DeadZone;
-        set => _mapper.DeadZone = value;
-    }
 
     /// <summary>"Mouse X"/"Mouse Y" units per second that the right stick gives at full tilt.</summary>
     public float GamepadLookRate
@@ -109,8 +104,11 @@ public sealed class WindowHost : IDisposable
     /// <summary>Point lights the shader got in the last frame.</summary>
     public int LightsUsed => _scene?.LightsUsed ?? 0;
 
-    /// <summary>Meshes the static renderers are merged into now.</summary>
+    /// <summary>Meshes the renderers are merged into now.</summary>
     public int StaticMeshCount => _scene?.StaticMeshCount ?? 0;
+
+    /// <summary>How often a group of merged meshes was made again since the window opened (each costs a little time).</summary>
+    public int MergedRebuilds => _scene?.BatchRebuilds ?? 0;
 
     /// <summary>Finds the Latin and CJK fonts instead of the system search (for tests).</summary>
     internal Func<(FoundFont? Latin, FoundFont? Cjk)>? FontFinder { get; set; }
@@ -152,6 +150,7 @@ public sealed class WindowHost : IDisposable
         _scene = new SceneRenderer { Grain = _grain, Vignette = _vignette };
         var (latin, cjk) = FontFinder?.Invoke() ?? (FontLocator.FindLatin(), FontLocator.FindCjk());
         _ui = new UiRenderer(new FontSet(Engine.Log, latin, cjk));
+        _worldTexts = new WorldTextTextures(_ui.Fonts);
         if (Options.Audio)
         {
             Engine.Audio.UseDevice(new RaylibAudioDevice(Engine.Log));
@@ -176,7 +175,7 @@ public sealed class WindowHost : IDisposable
     /// <summary>Runs one frame; false when the run should end.</summary>
     public bool Step()
     {
-        if (!IsOpen || _scene is null || _ui is null)
+        if (!IsOpen || _scene is null || _ui is null || _worldTexts is null)
         {
             return false;
         }
@@ -204,12 +203,14 @@ public sealed class WindowHost : IDisposable
         screen.HasFocus = focused;
 
         _fullscreenKeyPressed = false;
+        // The window library applies no dead zone to the sticks; the player's setting is read afresh each frame.
+        _mapper.DeadZone = engine.Input.GamepadDeadZone;
         ReadRawInput(focused);
         if (_fullscreenKeyPressed)
         {
             screen.Fullscreen = !screen.Fullscreen;
         }
-        _mapper.Map(_raw).ApplyTo(engine.Input);
+        _reporter.Report(_mapper.Map(_raw), engine.Input);
         engine.Ui.PointerPosition = GetMousePosition();
 
         // The first frame's time is the time spent opening and loading, not play.
@@ -222,7 +223,8 @@ public sealed class WindowHost : IDisposable
         BeginDrawing();
         var sky = engine.Scenes.Active?.Environment.SkyColor ?? Rendering.Color.Black;
         ClearBackground(SceneRenderer.ToBytes(sky, 1f));
-        if (_scene.Render(engine, width, height, screen.RenderScale, time))
+        _worldTexts.Prepare(engine.Rendering.WorldTexts);
+        if (_scene.Render(engine, width, height, screen.RenderScale, time, _worldTexts))
         {
             _scene.Present(width, height, time);
         }
@@ -254,6 +256,8 @@ public sealed class WindowHost : IDisposable
         {
             return;
         }
+        _worldTexts?.Dispose();
+        _worldTexts = null;
         _ui?.Dispose();
         _ui = null;
         _scene?.Dispose();

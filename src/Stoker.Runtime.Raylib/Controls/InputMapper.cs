@@ -24,15 +24,18 @@ internal sealed class InputMapper
 
     private readonly HashSet<KeyCode> _held = [];
     private readonly List<KeyCode> _tapped = [];
-    private float _deadZone = 0.2f;
+    private float _deadZone = Input.DefaultGamepadDeadZone;
     private int _dropMouseFrames = FramesToDropAfterCapture;
     private bool _wasFocused = true;
 
-    /// <summary>Fraction of a stick's travel that is ignored (0 to 0.9), rescaled so that the rest still reaches 1.</summary>
+    /// <summary>
+    /// Fraction of a stick's travel that is ignored (0 to 0.9), rescaled so that the rest still
+    /// reaches 1; the window host sets it from <see cref="Input.GamepadDeadZone"/> every frame.
+    /// </summary>
     public float DeadZone
     {
         get => _deadZone;
-        set => _deadZone = float.IsNaN(value) ? 0.2f : Math.Clamp(value, 0f, 0.9f);
+        set => _deadZone = float.IsNaN(value) ? Input.DefaultGamepadDeadZone : Math.Clamp(value, 0f, 0.9f);
     }
 
     /// <summary>Mouse axis units per second that the right stick gives at full tilt.</summary>

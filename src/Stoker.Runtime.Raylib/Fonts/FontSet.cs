@@ -99,6 +99,14 @@ internal sealed unsafe class FontSet : IDisposable
         Builds++;
     }
 
+    /// <summary>
+    /// Where a character's glyph sits in its atlas (in atlas pixels), which atlas texture that is and
+    /// its size; null when no font has the character. For checking that every character a text uses
+    /// made it into an atlas.
+    /// </summary>
+    internal (Rectangle Source, uint Atlas, int AtlasWidth, int AtlasHeight)? Placement(int codepoint) =>
+        Find(codepoint, out var face, out var glyph) ? (glyph.Source, face.Texture.Id, face.Texture.Width, face.Texture.Height) : null;
+
     /// <summary>The horizontal advance of a character at <paramref name="size"/> pixels; 0 when no font has it.</summary>
     public float Advance(int codepoint, float size) =>
         Find(codepoint, out var face, out var glyph) ? glyph.Advance * size / face.BaseSize : 0f;
@@ -155,8 +163,13 @@ internal sealed unsafe class FontSet : IDisposable
     /// <summary>One loaded font: its atlas texture and its glyphs by codepoint.</summary>
     private sealed class Face : IDisposable
     {
+        /// <summary>Empty pixels around each glyph in the atlas, so that filtering never reaches a neighbour.</summary>
+        private const int GlyphPadding = 4;
+
         private readonly Dictionary<int, Glyph> _glyphs = [];
-        private Font _font;
+        private Texture2D _texture;
+        private int _baseSize = 1;
+        private int _padding;
         private bool _owned;
 
         public Face(FoundFont source)
@@ -171,22 +184,32 @@ internal sealed unsafe class FontSet : IDisposable
 
         public FoundFont Source { get; }
 
-        public int BaseSize => Math.Max(1, _font.BaseSize);
+        public int BaseSize => Math.Max(1, _baseSize);
 
-        public float Padding => _font.GlyphPadding;
+        public float Padding => _padding;
 
-        public Texture2D Texture => _font.Texture;
+        public Texture2D Texture => _texture;
 
         /// <summary>The library's small built-in font, for when no font file was found.</summary>
         public static Face Default()
         {
             var face = new Face();
-            face.Take(GetFontDefault(), owned: false);
+            var font = GetFontDefault();
+            face._texture = font.Texture;
+            face._baseSize = font.BaseSize;
+            face._padding = font.GlyphPadding;
+            for (int i = 0; i < font.GlyphCount; i++)
+            {
+                var info = font.Glyphs[i];
+                var rec = font.Recs[i];
+                face._glyphs[info.Value] = new Glyph(rec, info.OffsetX, info.OffsetY, info.AdvanceX != 0 ? info.AdvanceX : rec.Width);
+            }
             return face;
         }
 
         public bool TryGet(int codepoint, out Glyph glyph) => _glyphs.TryGetValue(codepoint, out glyph);
 
+        /// <summary>Rasterises <paramref name="codepoints"/> and packs them into a new atlas (see <see cref="AtlasPacker"/>).</summary>
         public void Build(List<int> codepoints, Log log)
         {
             Unload();
@@ -195,30 +218,70 @@ internal sealed unsafe class FontSet : IDisposable
                 return;
             }
             var array = codepoints.ToArray();
-            var font = LoadFontFromMemory(Source.FileType, Source.Data, AtlasSize, array, array.Length);
-            if (font.GlyphCount == 0 || font.Texture.Id == 0 || font.Texture.Id == GetFontDefault().Texture.Id)
+            GlyphInfo* glyphs;
+            fixed (byte* data = Source.Data)
+            fixed (int* wanted = array)
+            {
+                glyphs = LoadFontData(data, Source.Data.Length, AtlasSize, wanted, array.Length, FontType.Default);
+            }
+            if (glyphs is null)
             {
                 log.Warning($"could not load the font {Source.Path}");
                 return;
             }
-            GenTextureMipmaps(ref font.Texture);
-            SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            Take(font, owned: true);
+            try
+            {
+                var sizes = new (int Width, int Height)[array.Length];
+                for (int i = 0; i < array.Length; i++)
+                {
+                    sizes[i] = (Math.Max(0, glyphs[i].Image.Width), Math.Max(0, glyphs[i].Image.Height));
+                }
+                if (AtlasPacker.Pack(sizes, GlyphPadding) is not var (width, height, places))
+                {
+                    log.Warning($"the {array.Length} characters of {Path.GetFileName(Source.Path)} do not fit in one atlas");
+                    return;
+                }
+                var atlas = GenImageColor(width, height, new RlColor(255, 255, 255, 0));
+                ImageFormat(ref atlas, PixelFormat.UncompressedGrayAlpha);
+                var pixels = (byte*)atlas.Data;
+                for (int i = 0; i < array.Length; i++)
+                {
+                    var info = glyphs[i];
+                    CopyCoverage(info.Image, pixels, width, places[i]);
+                    var source = new Rectangle(places[i].X, places[i].Y, sizes[i].Width, sizes[i].Height);
+                    float advance = info.AdvanceX != 0 ? info.AdvanceX : sizes[i].Width;
+                    _glyphs[info.Value] = new Glyph(source, info.OffsetX, info.OffsetY, advance);
+                }
+                _texture = LoadTextureFromImage(atlas);
+                UnloadImage(atlas);
+                GenTextureMipmaps(ref _texture);
+                SetTextureFilter(_texture, TextureFilter.Trilinear);
+                _baseSize = AtlasSize;
+                _padding = GlyphPadding;
+                _owned = true;
+            }
+            finally
+            {
+                UnloadFontData(glyphs, array.Length);
+            }
         }
 
         public void Dispose() => Unload();
 
-        private void Take(Font font, bool owned)
+        /// <summary>Writes a glyph's coverage (one byte per pixel, as the rasteriser gives it) into the alpha of a grey-alpha atlas.</summary>
+        private static void CopyCoverage(Image glyph, byte* atlas, int atlasWidth, (int X, int Y) at)
         {
-            _font = font;
-            _owned = owned;
-            _glyphs.Clear();
-            for (int i = 0; i < font.GlyphCount; i++)
+            if (glyph.Data is null || glyph.Format != PixelFormat.UncompressedGrayscale)
             {
-                var info = font.Glyphs[i];
-                var rec = font.Recs[i];
-                float advance = info.AdvanceX != 0 ? info.AdvanceX : rec.Width;
-                _glyphs[info.Value] = new Glyph(rec, info.OffsetX, info.OffsetY, advance);
+                return;
+            }
+            var coverage = (byte*)glyph.Data;
+            for (int y = 0; y < glyph.Height; y++)
+            {
+                for (int x = 0; x < glyph.Width; x++)
+                {
+                    atlas[((((at.Y + y) * atlasWidth) + at.X + x) * 2) + 1] = coverage[(y * glyph.Width) + x];
+                }
             }
         }
 
@@ -226,10 +289,10 @@ internal sealed unsafe class FontSet : IDisposable
         {
             if (_owned)
             {
-                UnloadFont(_font);
+                UnloadTexture(_texture);
             }
             _owned = false;
-            _font = default;
+            _texture = default;
             _glyphs.Clear();
         }
     }

@@ -10,14 +10,25 @@ internal sealed unsafe class GpuMesh : IDisposable
     private Mesh _mesh;
     private bool _disposed;
 
-    private GpuMesh(Mesh mesh, Vector3 boundsMin, Vector3 boundsMax)
+    private GpuMesh(Mesh mesh, Vector3 boundsMin, Vector3 boundsMax, bool small)
     {
         _mesh = mesh;
+        IsSmall = small;
+        BoundsMin = boundsMin;
+        BoundsMax = boundsMax;
         Center = (boundsMin + boundsMax) * 0.5f;
         Radius = (boundsMax - boundsMin).Length() * 0.5f;
     }
 
     public Mesh Mesh => _mesh;
+
+    /// <summary>Whether the mesh holds only small triangles (see <see cref="MeshBatches.IsSmall"/>), which the depth pass leaves out.</summary>
+    public bool IsSmall { get; }
+
+    /// <summary>Corners of the box around the vertices, in the space of the mesh's vertices.</summary>
+    public Vector3 BoundsMin { get; }
+
+    public Vector3 BoundsMax { get; }
 
     /// <summary>Centre of the bounding sphere, in the space of the mesh's vertices.</summary>
     public Vector3 Center { get; }
@@ -27,7 +38,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     public int VertexCount => _mesh.VertexCount;
 
     /// <summary>Copies <paramref name="data"/> into memory the library owns and uploads it (at most <see cref="MeshData.MaxVertices"/> vertices).</summary>
-    public static GpuMesh Upload(MeshData data)
+    public static GpuMesh Upload(MeshData data, bool small = false)
     {
         int n = data.VertexCount;
         if (n == 0 || n > MeshData.MaxVertices)
@@ -77,7 +88,7 @@ internal sealed unsafe class GpuMesh : IDisposable
             mesh.Indices[i] = (ushort)data.Indices[i];
         }
         UploadMesh(ref mesh, false);
-        return new GpuMesh(mesh, min, max);
+        return new GpuMesh(mesh, min, max, small);
     }
 
     /// <summary>Draws the mesh with <paramref name="material"/> at a transform in the library's column-vector form.</summary>

@@ -63,28 +63,51 @@ internal sealed class MeshData
     /// <summary>
     /// Appends <paramref name="source"/> transformed by <paramref name="transform"/> (row-vector),
     /// with one material for all its vertices. Normals go through the inverse transpose; a
-    /// mirroring transform has its triangles rewound so that they keep facing outwards.
+    /// mirroring transform has its triangles rewound so that they keep facing outwards. With
+    /// <paramref name="keep"/> only the triangles whose corners (after the transform) it accepts
+    /// are appended, with just the vertices they use.
     /// </summary>
-    public void Append(MeshData source, in Matrix4x4 transform, uint color, Vector4 extra)
+    public void Append(MeshData source, in Matrix4x4 transform, uint color, Vector4 extra, Func<Vector3, Vector3, Vector3, bool>? keep = null)
     {
-        int baseIndex = Positions.Count;
         Matrix4x4.Invert(transform, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
-        for (int i = 0; i < source.VertexCount; i++)
-        {
-            Positions.Add(Vector3.Transform(source.Positions[i], transform));
-            var n = Vector3.TransformNormal(source.Normals[i], normalMatrix);
-            float length = n.Length();
-            Normals.Add(length > 1e-12f ? n / length : Vector3.UnitY);
-            Colors.Add(color);
-            Extras.Add(extra);
-        }
         bool mirrored = ViewMath.Determinant3(transform) < 0f;
+        int n = source.VertexCount;
+        var moved = new Vector3[n];
+        for (int i = 0; i < n; i++)
+        {
+            moved[i] = Vector3.Transform(source.Positions[i], transform);
+        }
+        // Where each source vertex went in this mesh, or −1 while no kept triangle has used it.
+        var placed = new int[n];
+        Array.Fill(placed, -1);
         for (int i = 0; i + 2 < source.Indices.Count; i += 3)
         {
-            Indices.Add(baseIndex + source.Indices[i]);
-            Indices.Add(baseIndex + source.Indices[i + (mirrored ? 2 : 1)]);
-            Indices.Add(baseIndex + source.Indices[i + (mirrored ? 1 : 2)]);
+            int a = source.Indices[i];
+            int b = source.Indices[i + (mirrored ? 2 : 1)];
+            int c = source.Indices[i + (mirrored ? 1 : 2)];
+            if (keep is not null && !keep(moved[a], moved[b], moved[c]))
+            {
+                continue;
+            }
+            Indices.Add(Place(a));
+            Indices.Add(Place(b));
+            Indices.Add(Place(c));
+        }
+
+        int Place(int v)
+        {
+            if (placed[v] < 0)
+            {
+                placed[v] = Positions.Count;
+                Positions.Add(moved[v]);
+                var normal = Vector3.TransformNormal(source.Normals[v], normalMatrix);
+                float length = normal.Length();
+                Normals.Add(length > 1e-12f ? normal / length : Vector3.UnitY);
+                Colors.Add(color);
+                Extras.Add(extra);
+            }
+            return placed[v];
         }
     }
 

@@ -11,8 +11,28 @@ namespace Stoker.Runtime.Raylib.Render3D;
 /// </summary>
 internal static class Primitives
 {
-    private const int Slices = 20;
-    private const int SphereStacks = 12;
+    /// <summary>Slices around a round shape at full detail (the default meshes).</summary>
+    public const int FullSlices = 20;
+
+    /// <summary>Slices around a round shape no wider than <see cref="SmallDiameter"/>.</summary>
+    public const int SmallSlices = 10;
+
+    /// <summary>Slices around a round shape no wider than <see cref="MediumDiameter"/>.</summary>
+    public const int MediumSlices = 14;
+
+    /// <summary>Widest round shape, world units, drawn with <see cref="SmallSlices"/> (bottles, knobs, potatoes).</summary>
+    public const float SmallDiameter = 0.15f;
+
+    /// <summary>Widest round shape, world units, drawn with <see cref="MediumSlices"/> (pans, buckets, pipes).</summary>
+    public const float MediumDiameter = 0.5f;
+
+    /// <summary>Half the size along each axis of the box around the origin that holds the whole shape.</summary>
+    public static Vector3 HalfExtents(PrimitiveShape shape) => shape switch
+    {
+        PrimitiveShape.Plane => new Vector3(0.5f, 0f, 0.5f),
+        PrimitiveShape.Capsule => new Vector3(0.5f, 1f, 0.5f),
+        _ => new Vector3(0.5f),
+    };
 
     /// <summary>Radius of the sphere around the origin that holds the whole shape.</summary>
     public static float BoundingRadius(PrimitiveShape shape) => shape switch
@@ -24,47 +44,62 @@ internal static class Primitives
     };
 
     /// <summary>
-    /// Longest edge, in world units, of the squares that large boxes and planes are cut into: a
-    /// software rasteriser spends far longer on one huge triangle crossing the view than on many
-    /// small ones.
+    /// Longest edge, in world units, of the squares that large boxes and planes are cut into: the
+    /// size of a cell of the merged meshes (<see cref="MeshBatches.CellSize"/>), so that a long
+    /// wall is shared out among the cells it crosses and each piece is lit only by the lights near
+    /// it. Cutting finer only costs: on the software rasteriser every triangle is set up and
+    /// binned on the calling thread (4-unit squares made the boat's frame about a millisecond slower).
     /// </summary>
-    public const float MaxFaceEdge = 4f;
+    public const float MaxFaceEdge = MeshBatches.CellSize;
 
     /// <summary>Most pieces a box or plane face is cut into along one side.</summary>
-    public const int MaxSegments = 64;
+    public const int MaxSegments = 16;
 
-    public static MeshData Build(PrimitiveShape shape) => shape switch
-    {
-        PrimitiveShape.Box => Box(1, 1, 1),
-        PrimitiveShape.Cylinder => Cylinder(),
-        PrimitiveShape.Sphere => Sphere(),
-        PrimitiveShape.Plane => Plane(1, 1),
-        PrimitiveShape.Capsule => Capsule(),
-        PrimitiveShape.Cone => Cone(),
-        _ => Box(1, 1, 1),
-    };
+    /// <summary>The shape at full detail, as the runtime documents it.</summary>
+    public static MeshData Build(PrimitiveShape shape) => BuildDetailed(shape, (1, 1, 1));
 
     /// <summary>
-    /// How many pieces each local axis of a box or plane is cut into under a transform that
-    /// stretches its axes to <paramref name="axisLengths"/> world units (1 for other shapes).
+    /// The level of detail of a shape under a transform that stretches its axes to
+    /// <paramref name="axisLengths"/> world units: for a box or plane how many pieces each axis is
+    /// cut into; for a round shape the slices around it (in X; Y and Z are 1), fewer for small
+    /// shapes, whose facets nobody sees.
     /// </summary>
-    public static (int X, int Y, int Z) Segments(PrimitiveShape shape, Vector3 axisLengths)
+    public static (int X, int Y, int Z) Detail(PrimitiveShape shape, Vector3 axisLengths)
     {
-        if (shape is not (PrimitiveShape.Box or PrimitiveShape.Plane))
+        if (shape is PrimitiveShape.Box or PrimitiveShape.Plane)
         {
-            return (1, 1, 1);
+            static int Count(float length) => float.IsFinite(length) ? Math.Clamp((int)MathF.Ceiling(length / MaxFaceEdge), 1, MaxSegments) : 1;
+            return (Count(axisLengths.X), shape == PrimitiveShape.Plane ? 1 : Count(axisLengths.Y), Count(axisLengths.Z));
         }
-        static int Count(float length) => float.IsFinite(length) ? Math.Clamp((int)MathF.Ceiling(length / MaxFaceEdge), 1, MaxSegments) : 1;
-        return (Count(axisLengths.X), shape == PrimitiveShape.Plane ? 1 : Count(axisLengths.Y), Count(axisLengths.Z));
+        float diameter = MathF.Max(axisLengths.X, axisLengths.Z);
+        int slices = !float.IsFinite(diameter) ? FullSlices
+            : diameter <= SmallDiameter ? SmallSlices
+            : diameter <= MediumDiameter ? MediumSlices
+            : FullSlices;
+        return (slices, 1, 1);
     }
 
-    /// <summary>A box or plane cut into <paramref name="segments"/> pieces per axis; other shapes as <see cref="Build"/> makes them.</summary>
-    public static MeshData BuildCut(PrimitiveShape shape, (int X, int Y, int Z) segments) => shape switch
+    /// <summary>
+    /// A shape at a level of detail from <see cref="Detail"/>: a box or plane cut into that many
+    /// pieces per axis, a round shape with that many slices ((1, 1, 1) gives full detail).
+    /// </summary>
+    public static MeshData BuildDetailed(PrimitiveShape shape, (int X, int Y, int Z) detail)
     {
-        PrimitiveShape.Box => Box(segments.X, segments.Y, segments.Z),
-        PrimitiveShape.Plane => Plane(segments.X, segments.Z),
-        _ => Build(shape),
-    };
+        int slices = detail.X > 2 ? detail.X : FullSlices;
+        return shape switch
+        {
+            PrimitiveShape.Box => Box(detail.X, detail.Y, detail.Z),
+            PrimitiveShape.Plane => Plane(detail.X, detail.Z),
+            PrimitiveShape.Cylinder => Cylinder(slices),
+            PrimitiveShape.Sphere => Sphere(slices),
+            PrimitiveShape.Capsule => Capsule(slices),
+            PrimitiveShape.Cone => Cone(slices),
+            _ => Box(1, 1, 1),
+        };
+    }
+
+    /// <summary>Stacks from pole to pole of a sphere (and of a capsule's two caps together) with <paramref name="slices"/> slices: even, about 0.6 of the slices.</summary>
+    public static int StacksFor(int slices) => Math.Max(4, (int)MathF.Round(slices * 0.3f) * 2);
 
     private static MeshData Box(int nx, int ny, int nz)
     {
@@ -118,23 +153,24 @@ internal static class Primitives
         }
     }
 
-    private static MeshData Sphere()
+    private static MeshData Sphere(int slices)
     {
+        int stacks = StacksFor(slices);
         var profile = new List<ProfilePoint>();
-        for (int k = 0; k <= SphereStacks; k++)
+        for (int k = 0; k <= stacks; k++)
         {
-            float theta = MathF.PI * k / SphereStacks;
+            float theta = MathF.PI * k / stacks;
             profile.Add(new ProfilePoint(0.5f * MathF.Sin(theta), 0.5f * MathF.Cos(theta), MathF.Sin(theta), MathF.Cos(theta)));
         }
         var mesh = new MeshData();
-        Lathe(mesh, profile);
+        Lathe(mesh, profile, slices);
         return mesh;
     }
 
-    private static MeshData Capsule()
+    private static MeshData Capsule(int slices)
     {
         var profile = new List<ProfilePoint>();
-        int half = SphereStacks / 2;
+        int half = StacksFor(slices) / 2;
         for (int k = 0; k <= half; k++)
         {
             float theta = MathF.PI * 0.5f * k / half;
@@ -146,57 +182,57 @@ internal static class Primitives
             profile.Add(new ProfilePoint(0.5f * MathF.Sin(theta), -0.5f + (0.5f * MathF.Cos(theta)), MathF.Sin(theta), MathF.Cos(theta)));
         }
         var mesh = new MeshData();
-        Lathe(mesh, profile);
+        Lathe(mesh, profile, slices);
         return mesh;
     }
 
-    private static MeshData Cylinder()
+    private static MeshData Cylinder(int slices)
     {
         var mesh = new MeshData();
-        Lathe(mesh, [new ProfilePoint(0.5f, 0.5f, 1f, 0f), new ProfilePoint(0.5f, -0.5f, 1f, 0f)]);
-        Cap(mesh, 0.5f, 1f);
-        Cap(mesh, -0.5f, -1f);
+        Lathe(mesh, [new ProfilePoint(0.5f, 0.5f, 1f, 0f), new ProfilePoint(0.5f, -0.5f, 1f, 0f)], slices);
+        Cap(mesh, 0.5f, 1f, slices);
+        Cap(mesh, -0.5f, -1f, slices);
         return mesh;
     }
 
-    private static MeshData Cone()
+    private static MeshData Cone(int slices)
     {
         // The side's normal leans up by the slope: radius 0.5 over height 1.
         float length = MathF.Sqrt(1.25f);
         float radial = 1f / length;
         float up = 0.5f / length;
         var mesh = new MeshData();
-        Lathe(mesh, [new ProfilePoint(0f, 0.5f, radial, up), new ProfilePoint(0.5f, -0.5f, radial, up)]);
-        Cap(mesh, -0.5f, -1f);
+        Lathe(mesh, [new ProfilePoint(0f, 0.5f, radial, up), new ProfilePoint(0.5f, -0.5f, radial, up)], slices);
+        Cap(mesh, -0.5f, -1f, slices);
         return mesh;
     }
 
-    private static void Cap(MeshData mesh, float y, float normalY)
+    private static void Cap(MeshData mesh, float y, float normalY, int slices)
     {
         var normal = new Vector3(0, normalY, 0);
         int center = mesh.AddVertex(new Vector3(0, y, 0), normal);
         int first = mesh.VertexCount;
-        for (int s = 0; s < Slices; s++)
+        for (int s = 0; s < slices; s++)
         {
-            float phi = 2f * MathF.PI * s / Slices;
+            float phi = 2f * MathF.PI * s / slices;
             mesh.AddVertex(new Vector3(0.5f * MathF.Cos(phi), y, 0.5f * MathF.Sin(phi)), normal);
         }
-        for (int s = 0; s < Slices; s++)
+        for (int s = 0; s < slices; s++)
         {
-            mesh.AddFacingTriangle(center, first + s, first + ((s + 1) % Slices));
+            mesh.AddFacingTriangle(center, first + s, first + ((s + 1) % slices));
         }
     }
 
     /// <summary>Turns a profile (radius and height from the top down, with the normal's radial and up parts) around the Y axis.</summary>
-    private static void Lathe(MeshData mesh, IReadOnlyList<ProfilePoint> profile)
+    private static void Lathe(MeshData mesh, IReadOnlyList<ProfilePoint> profile, int slices)
     {
         int first = mesh.VertexCount;
-        int ring = Slices + 1;
+        int ring = slices + 1;
         foreach (var p in profile)
         {
-            for (int s = 0; s <= Slices; s++)
+            for (int s = 0; s <= slices; s++)
             {
-                float phi = 2f * MathF.PI * s / Slices;
+                float phi = 2f * MathF.PI * s / slices;
                 float cos = MathF.Cos(phi);
                 float sin = MathF.Sin(phi);
                 var normal = Vector3.Normalize(new Vector3(p.NormalRadial * cos, p.NormalUp, p.NormalRadial * sin));
@@ -205,7 +241,7 @@ internal static class Primitives
         }
         for (int k = 0; k + 1 < profile.Count; k++)
         {
-            for (int s = 0; s < Slices; s++)
+            for (int s = 0; s < slices; s++)
             {
                 int a = first + (k * ring) + s;
                 int b = a + 1;

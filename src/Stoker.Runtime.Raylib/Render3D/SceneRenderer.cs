@@ -9,31 +9,46 @@ using RlMaterial = Raylib_cs.Material;
 namespace Stoker.Runtime.Raylib.Render3D;
 
 /// <summary>
-/// Draws the runtime's 3D world seen from the main camera into an off-screen picture at the
-/// render scale, then scales it up to the window with a vignette and film grain.
+/// Draws the runtime's 3D world seen from the main camera, with a vignette and film grain: at
+/// full render scale straight into the window, at a lower one into an off-screen picture that is
+/// then scaled up to the window.
 /// </summary>
 /// <remarks>
-/// Each frame: the static renderers' merged meshes and the other renderers in view are drawn
-/// twice, first for depth only and then lit, so that each pixel is lit once. Up to sixteen point
-/// lights (those that matter most near the camera) go to the shader per frame, and each draw call
-/// uses the up to eight of them that reach its bounds. Nothing is sorted for transparency:
-/// renderers whose albedo is not opaque are blended in nearest-first order.
+/// Each frame: the merged meshes (static renderers, and others while they keep still; see
+/// <see cref="MeshBatches"/>) are drawn twice, their large triangles first for depth only and
+/// then lit, so that each pixel of a wall or floor is lit once; small triangles (props, round
+/// shapes) and the renderers drawn on their own skip the depth pass and write their depth while
+/// lit, since they hide little and every triangle costs the software rasteriser's single
+/// setting-up thread once per pass. Round shapes get fewer slices the smaller
+/// they are in the world. Up to sixteen point lights (those that matter most near the camera) go
+/// to the shader per frame, and each draw call uses the up to eight of them that reach its
+/// bounds. Nothing is sorted for transparency: renderers whose albedo is not opaque are blended
+/// in nearest-first order. World texts come last, farthest first, tested against the depth of
+/// everything else but not written into it. Drawing straight into the window saves the software
+/// rasteriser a full-window pass that samples the picture (about a millisecond and a half at
+/// 1280 × 720): the lit shaders put the vignette and grain on themselves, and the sky is a quad
+/// on the far plane drawn where no surface is.
 /// </remarks>
-internal sealed unsafe class SceneRenderer : IDisposable
+internal sealed unsafe partial class SceneRenderer : IDisposable
 {
     /// <summary>Renderers less opaque than this stay out of the depth pass, so that what is behind them shows.</summary>
     private const float OpaqueAlpha = 0.999f;
 
-    private readonly Shader _lit;
+    private readonly LitProgram _litWindow;
+    private readonly LitProgram _litPicture;
     private readonly Shader _depth;
     private readonly Shader _post;
+    private readonly Shader _sky;
+    private readonly TextProgram _textWindow;
+    private readonly TextProgram _textPicture;
+    private readonly EffectLocations _postEffects;
+    private readonly EffectLocations _skyEffects;
+    private readonly int _skyColor;
     private RlMaterial _material;
     private RlMaterial _depthMaterial;
-    private readonly GpuMesh[] _primitives;
-    private readonly GpuMesh[] _primitivesRewound;
-    private readonly StaticBatches _static;
+    private readonly Dictionary<(PrimitiveShape Shape, (int, int, int) Detail, bool Rewound), GpuMesh> _primitives = [];
+    private readonly MeshBatches _batches;
     private readonly LightPicker _picker = new();
-    private readonly Locations _loc;
     private readonly List<LightCandidate> _candidates = [];
     private readonly List<int> _candidateIds = [];
     private readonly List<Light> _candidateLights = [];
@@ -45,36 +60,47 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector3[] _pointColors = new Vector3[Shaders.MaxPointLights];
     private readonly float[] _pointInvRanges = new float[Shaders.MaxPointLights];
     private readonly float[] _pointRanges = new float[Shaders.MaxPointLights];
+    private LitProgram _lit;
+    private TextProgram _text;
     private int _lastDrawLightCount = -1;
+    private Vector3 _sunDirection = -Vector3.UnitY;
+    private Vector3 _sunColor;
+    private Vector3 _ambient;
     private RenderTexture2D _target;
     private bool _hasTarget;
+    private bool _drewToPicture;
     private bool _disposed;
 
     public SceneRenderer()
     {
-        _lit = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _litWindow = new LitProgram(LoadShaderFromMemory(Shaders.LitVertex, Shaders.WithScreenEffects(Shaders.LitFragment)));
+        _litPicture = new LitProgram(LoadShaderFromMemory(Shaders.LitVertex, Shaders.WithoutScreenEffects(Shaders.LitFragment)));
         _depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         _post = LoadShaderFromMemory(null!, Shaders.PostFragment);
-        if (!IsShaderValid(_lit) || !IsShaderValid(_depth) || !IsShaderValid(_post))
+        _sky = LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        _textWindow = new TextProgram(LoadShaderFromMemory(Shaders.TextVertex, Shaders.WithScreenEffects(Shaders.TextFragment)));
+        _textPicture = new TextProgram(LoadShaderFromMemory(Shaders.TextVertex, Shaders.WithoutScreenEffects(Shaders.TextFragment)));
+        if (!IsShaderValid(_litWindow.Shader) || !IsShaderValid(_litPicture.Shader) || !IsShaderValid(_depth) || !IsShaderValid(_post)
+            || !IsShaderValid(_sky) || !IsShaderValid(_textWindow.Shader) || !IsShaderValid(_textPicture.Shader))
         {
             throw new InvalidOperationException("the 3D shaders did not compile");
         }
-        _loc = new Locations(_lit, _post);
+        _postEffects = new EffectLocations(_post);
+        _skyEffects = new EffectLocations(_sky);
+        _skyColor = GetShaderLocation(_sky, "skyColor");
+        _lit = _litWindow;
+        _text = _textWindow;
         _material = LoadMaterialDefault();
-        _material.Shader = _lit;
+        _material.Shader = _lit.Shader;
         _depthMaterial = LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
-        var shapes = Enum.GetValues<PrimitiveShape>();
-        var cpu = shapes.Select(Primitives.Build).ToArray();
-        _primitives = cpu.Select(GpuMesh.Upload).ToArray();
-        _primitivesRewound = cpu.Select(m => GpuMesh.Upload(m.Rewound())).ToArray();
         var cache = new Dictionary<(PrimitiveShape, (int, int, int)), MeshData>();
-        _static = new StaticBatches((shape, segments) =>
+        _batches = new MeshBatches((shape, detail) =>
         {
-            if (!cache.TryGetValue((shape, segments), out var mesh))
+            if (!cache.TryGetValue((shape, detail), out var mesh))
             {
-                mesh = segments == (1, 1, 1) ? cpu[(int)shape] : Primitives.BuildCut(shape, segments);
-                cache[(shape, segments)] = mesh;
+                mesh = Primitives.BuildDetailed(shape, detail);
+                cache[(shape, detail)] = mesh;
             }
             return mesh;
         });
@@ -92,18 +118,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Point lights given to the shader in the last frame (each draw call uses those of them that reach it).</summary>
     public int LightsUsed { get; private set; }
 
-    /// <summary>Meshes that the static renderers are merged into now.</summary>
-    public int StaticMeshCount => _static.MeshCount;
+    /// <summary>How often a group of merged meshes was made again since the start.</summary>
+    public int BatchRebuilds => _batches.Rebuilds;
+
+    /// <summary>Meshes that renderers are merged into now.</summary>
+    public int StaticMeshCount => _batches.MeshCount;
 
     /// <summary>
-    /// Draws the world into the off-screen picture; false when there is no live camera (nothing is
-    /// drawn then).
+    /// Draws the world, with the world texts whose pictures <paramref name="texts"/> holds: at a
+    /// render scale of 1 into the window now, otherwise into the off-screen picture that
+    /// <see cref="Present"/> then puts on the window. False when there is no live camera (nothing
+    /// is drawn then).
     /// </summary>
-    public bool Render(Engine engine, int screenWidth, int screenHeight, float renderScale, float time)
+    public bool Render(Engine engine, int screenWidth, int screenHeight, float renderScale, float time, WorldTextTextures? texts = null)
     {
         var camera = engine.Rendering.MainCamera;
         var renderers = engine.Rendering.Renderers;
-        _static.Sync(renderers);
+        _batches.Sync(renderers);
+        _drewToPicture = false;
         if (camera is null || screenWidth <= 0 || screenHeight <= 0)
         {
             DrawCalls = 0;
@@ -111,7 +143,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         int width = Math.Max(1, (int)MathF.Round(screenWidth * renderScale));
         int height = Math.Max(1, (int)MathF.Round(screenHeight * renderScale));
-        EnsureTarget(width, height);
+        bool toWindow = width == screenWidth && height == screenHeight;
+        _lit = toWindow ? _litWindow : _litPicture;
+        _text = toWindow ? _textWindow : _textPicture;
+        _material.Shader = _lit.Shader;
 
         var environment = engine.Scenes.Active?.Environment ?? new Rendering.Environment();
         var eye = camera.Node.Position;
@@ -120,7 +155,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var viewProjection = view * projection;
         var frustum = ViewMath.FrustumPlanes(viewProjection);
 
-        BeginTextureMode(_target);
+        if (!toWindow)
+        {
+            EnsureTarget(width, height);
+            BeginTextureMode(_target);
+            _drewToPicture = true;
+        }
         ClearBackground(ToBytes(environment.SkyColor, 1f));
         BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
@@ -128,47 +168,56 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The view mirrors z, so outward faces arrive clockwise: cull the other side.
         Rlgl.SetCullFace(0);
 
-        SetFrameUniforms(engine, environment, eye, time);
-        CollectVisible(renderers, eye, frustum);
+        var effects = new ScreenFrame(screenWidth, screenHeight, time);
+        SetFrameUniforms(engine, environment, eye, time, effects);
+        CollectVisible(_batches.Loose, eye, frustum);
 
         // Depth first, without colour: the lit pass then shades each pixel once, however many
         // surfaces lie behind it (the deck over the sea, the hull around the cabin).
         Rlgl.ColorMask(false, false, false, false);
+        int depthDraws = 0;
         foreach (var mesh in _visibleStatic)
         {
-            mesh.Draw(_depthMaterial, Matrix4x4.Identity);
-        }
-        foreach (var item in _visibleDynamic)
-        {
-            if (item.Renderer.Material.Albedo.A >= OpaqueAlpha)
+            if (!mesh.IsSmall)
             {
-                MeshFor(item.Renderer, item.World).Draw(_depthMaterial, Matrix4x4.Transpose(item.World));
+                mesh.Draw(_depthMaterial, Matrix4x4.Identity);
+                depthDraws++;
             }
         }
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.DisableDepthMask();
-        DrawStatic();
-        DrawDynamic();
+        if (toWindow)
+        {
+            DrawSky(environment.SkyColor, effects);
+        }
+        DrawStatic(small: false);
+        // What the depth pass left out writes its own depth now.
         Rlgl.EnableDepthMask();
-        DrawCalls = (_visibleStatic.Count + _visibleDynamic.Count) * 2;
+        DrawStatic(small: true);
+        DrawDynamic(opaque: true);
+        Rlgl.DisableDepthMask();
+        DrawDynamic(opaque: false);
+        int textCalls = texts is null ? 0 : DrawWorldTexts(engine.Rendering.WorldTexts, texts, environment, eye, frustum, effects);
+        Rlgl.EnableDepthMask();
+        DrawCalls = depthDraws + _visibleStatic.Count + _visibleDynamic.Count + textCalls + (toWindow ? 1 : 0);
 
         Rlgl.SetCullFace(1);
         EndMode3D();
-        EndTextureMode();
+        if (!toWindow)
+        {
+            EndTextureMode();
+        }
         return true;
     }
 
-    /// <summary>Draws the last rendered picture over the whole window.</summary>
+    /// <summary>Puts the picture drawn off screen by the last <see cref="Render"/> on the whole window; nothing when that drew straight into the window.</summary>
     public void Present(int screenWidth, int screenHeight, float time)
     {
-        if (!_hasTarget)
+        if (!_hasTarget || !_drewToPicture)
         {
             return;
         }
-        SetShaderValue(_post, _loc.Resolution, new Vector2(screenWidth, screenHeight), ShaderUniformDataType.Vec2);
-        SetShaderValue(_post, _loc.Time, time, ShaderUniformDataType.Float);
-        SetShaderValue(_post, _loc.Grain, Grain, ShaderUniformDataType.Float);
-        SetShaderValue(_post, _loc.Vignette, Vignette, ShaderUniformDataType.Float);
+        _postEffects.Set(_post, new ScreenFrame(screenWidth, screenHeight, time), Grain, Vignette);
         BeginShaderMode(_post);
         var texture = _target.Texture;
         DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height),
@@ -183,11 +232,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         _disposed = true;
-        _static.Dispose();
-        foreach (var mesh in _primitives.Concat(_primitivesRewound))
+        _batches.Dispose();
+        foreach (var mesh in _primitives.Values)
         {
             mesh.Dispose();
         }
+        _primitives.Clear();
         if (_hasTarget)
         {
             UnloadRenderTexture(_target);
@@ -199,9 +249,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _depthMaterial.Shader = defaultShader;
         UnloadMaterial(_material);
         UnloadMaterial(_depthMaterial);
-        UnloadShader(_lit);
-        UnloadShader(_depth);
-        UnloadShader(_post);
+        foreach (var shader in new[] { _litWindow.Shader, _litPicture.Shader, _depth, _post, _sky, _textWindow.Shader, _textPicture.Shader })
+        {
+            UnloadShader(shader);
+        }
     }
 
     /// <summary>A runtime colour as bytes, its alpha multiplied by <paramref name="alpha"/>.</summary>
@@ -227,22 +278,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Finds the merged static meshes and the other renderers in view, each list nearest first
-    /// (the lit pass then also rejects most hidden pixels early).
+    /// Finds the merged meshes and the renderers drawn on their own (<paramref name="loose"/>) in
+    /// view, each list nearest first (the lit pass then also rejects most hidden pixels early).
     /// </summary>
-    private void CollectVisible(IReadOnlyList<MeshRenderer> renderers, Vector3 eye, ReadOnlySpan<Plane> frustum)
+    private void CollectVisible(IReadOnlyList<MeshRenderer> loose, Vector3 eye, ReadOnlySpan<Plane> frustum)
     {
         _visibleStatic.Clear();
-        _static.CollectVisible(frustum, _visibleStatic);
+        _batches.CollectVisible(frustum, _visibleStatic);
         _visibleStatic.Sort((a, b) => (Vector3.Distance(eye, a.Center) - a.Radius).CompareTo(Vector3.Distance(eye, b.Center) - b.Radius));
         _visibleDynamic.Clear();
-        for (int i = 0; i < renderers.Count; i++)
+        for (int i = 0; i < loose.Count; i++)
         {
-            var r = renderers[i];
-            if (r.IsStatic || !r.IsVisible)
-            {
-                continue;
-            }
+            var r = loose[i];
             var world = r.WorldMatrix;
             float radius = Primitives.BoundingRadius(r.Shape) * ViewMath.MaxAxisScale(world);
             if (ViewMath.SphereVisible(frustum, world.Translation, radius))
@@ -253,59 +300,108 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _visibleDynamic.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
     }
 
-    private void DrawStatic()
+    /// <summary>
+    /// Fills every pixel the depth pass left clear with the sky's colour, vignette and grain: a
+    /// quad on the far plane, tested against the depth, drawn before the lit pass so that
+    /// transparent surfaces and world texts blend over it.
+    /// </summary>
+    private void DrawSky(Rendering.Color sky, ScreenFrame effects)
+    {
+        Rlgl.DrawRenderBatchActive();
+        _skyEffects.Set(_sky, effects, Grain, Vignette);
+        SetShaderValue(_sky, _skyColor, Rgb(sky), ShaderUniformDataType.Vec3);
+        Rlgl.DisableBackfaceCulling();
+        BeginShaderMode(_sky);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(-1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, 1f, 0f);
+        Rlgl.Vertex3f(-1f, 1f, 0f);
+        Rlgl.End();
+        EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawStatic(bool small)
     {
         SetMaterialUniforms(new Vector4(1f), Vector3.Zero, 0f);
         foreach (var mesh in _visibleStatic)
         {
-            SetDrawLights(mesh.Center, mesh.Radius);
+            if (mesh.IsSmall != small)
+            {
+                continue;
+            }
+            SetDrawLights(mesh.BoundsMin, mesh.BoundsMax);
             mesh.Draw(_material, Matrix4x4.Identity);
         }
     }
 
-    private void DrawDynamic()
+    private void DrawDynamic(bool opaque)
     {
         foreach (var item in _visibleDynamic)
         {
             var m = item.Renderer.Material;
+            if ((m.Albedo.A >= OpaqueAlpha) != opaque)
+            {
+                continue;
+            }
             SetMaterialUniforms(new Vector4(m.Albedo.R, m.Albedo.G, m.Albedo.B, m.Albedo.A),
                 new Vector3(m.Emission.R, m.Emission.G, m.Emission.B), m.Shininess);
-            SetDrawLights(item.World.Translation, item.Radius);
+            var (min, max) = ViewMath.WorldBox(item.World, Primitives.HalfExtents(item.Renderer.Shape));
+            SetDrawLights(min, max);
             MeshFor(item.Renderer, item.World).Draw(_material, Matrix4x4.Transpose(item.World));
         }
     }
 
-    /// <summary>The primitive mesh to draw a renderer with: wound the other way under a mirroring transform.</summary>
-    private GpuMesh MeshFor(MeshRenderer renderer, in Matrix4x4 world) =>
-        ViewMath.Determinant3(world) < 0f ? _primitivesRewound[(int)renderer.Shape] : _primitives[(int)renderer.Shape];
-
-    /// <summary>Gives the next draw call the frame's lights that reach a sphere, heaviest first, at most eight.</summary>
-    private void SetDrawLights(Vector3 center, float radius)
+    /// <summary>
+    /// The primitive mesh to draw a renderer with on its own: round shapes at the detail their size
+    /// calls for, boxes and planes whole, wound the other way under a mirroring transform.
+    /// </summary>
+    private GpuMesh MeshFor(MeshRenderer renderer, in Matrix4x4 world)
     {
-        int count = LightsForBounds(_pointPositions, _pointRanges, LightsUsed, center, radius, _drawLights);
+        var shape = renderer.Shape;
+        var detail = shape is PrimitiveShape.Box or PrimitiveShape.Plane ? (1, 1, 1) : Primitives.Detail(shape, ViewMath.AxisLengths(world));
+        bool rewound = ViewMath.Determinant3(world) < 0f;
+        if (!_primitives.TryGetValue((shape, detail, rewound), out var mesh))
+        {
+            var data = Primitives.BuildDetailed(shape, detail);
+            mesh = GpuMesh.Upload(rewound ? data.Rewound() : data);
+            _primitives.Add((shape, detail, rewound), mesh);
+        }
+        return mesh;
+    }
+
+    /// <summary>Gives the next draw call the frame's lights that reach a box (world space), heaviest first, at most eight.</summary>
+    private void SetDrawLights(Vector3 min, Vector3 max)
+    {
+        int count = LightsForBox(_pointPositions, _pointRanges, LightsUsed, min, max, _drawLights);
         if (count == 0 && _lastDrawLightCount == 0)
         {
             return;
         }
         _lastDrawLightCount = count;
-        SetShaderValue(_lit, _loc.PointCount, count, ShaderUniformDataType.Int);
+        SetShaderValue(_lit.Shader, _lit.PointCount, count, ShaderUniformDataType.Int);
         if (count > 0)
         {
-            SetShaderValueV(_lit, _loc.PointIndex, _drawLights, ShaderUniformDataType.Int, count);
+            SetShaderValueV(_lit.Shader, _lit.PointIndex, _drawLights, ShaderUniformDataType.Int, count);
         }
     }
 
     /// <summary>
     /// Writes into <paramref name="chosen"/> the indices of the first lights (of
-    /// <paramref name="count"/>, heaviest first) whose range reaches the sphere; returns how many.
+    /// <paramref name="count"/>, heaviest first) whose range reaches the box from
+    /// <paramref name="min"/> to <paramref name="max"/>; returns how many. Each light in a draw
+    /// call's list costs every pixel of it, near the light or not, so the list is kept to the
+    /// lights that can reach it.
     /// </summary>
-    public static int LightsForBounds(ReadOnlySpan<Vector3> positions, ReadOnlySpan<float> ranges, int count, Vector3 center, float radius, Span<int> chosen)
+    public static int LightsForBox(ReadOnlySpan<Vector3> positions, ReadOnlySpan<float> ranges, int count, Vector3 min, Vector3 max, Span<int> chosen)
     {
         int n = 0;
         for (int k = 0; k < count && n < chosen.Length; k++)
         {
-            float reach = ranges[k] + radius;
-            if (Vector3.DistanceSquared(positions[k], center) < reach * reach)
+            var nearest = Vector3.Clamp(positions[k], min, max);
+            if (Vector3.DistanceSquared(positions[k], nearest) < ranges[k] * ranges[k])
             {
                 chosen[n++] = k;
             }
@@ -315,19 +411,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void SetMaterialUniforms(Vector4 albedo, Vector3 emission, float shininess)
     {
-        SetShaderValue(_lit, _loc.Albedo, albedo, ShaderUniformDataType.Vec4);
-        SetShaderValue(_lit, _loc.Emission, emission, ShaderUniformDataType.Vec3);
-        SetShaderValue(_lit, _loc.Shininess, shininess, ShaderUniformDataType.Float);
+        SetShaderValue(_lit.Shader, _lit.Albedo, albedo, ShaderUniformDataType.Vec4);
+        SetShaderValue(_lit.Shader, _lit.Emission, emission, ShaderUniformDataType.Vec3);
+        SetShaderValue(_lit.Shader, _lit.Shininess, shininess, ShaderUniformDataType.Float);
     }
 
-    private void SetFrameUniforms(Engine engine, Rendering.Environment environment, Vector3 eye, float time)
+    private void SetFrameUniforms(Engine engine, Rendering.Environment environment, Vector3 eye, float time, ScreenFrame effects)
     {
-        SetShaderValue(_lit, _loc.ViewPos, eye, ShaderUniformDataType.Vec3);
-        SetShaderValue(_lit, _loc.Ambient, Rgb(environment.AmbientColor), ShaderUniformDataType.Vec3);
-        SetShaderValue(_lit, _loc.FogColor, Rgb(environment.FogColor), ShaderUniformDataType.Vec3);
+        var lit = _lit.Shader;
+        _lit.Effects.Set(lit, effects, Grain, Vignette);
+        SetShaderValue(lit, _lit.ViewPos, eye, ShaderUniformDataType.Vec3);
+        SetShaderValue(lit, _lit.Ambient, Rgb(environment.AmbientColor), ShaderUniformDataType.Vec3);
+        SetShaderValue(lit, _lit.FogColor, Rgb(environment.FogColor), ShaderUniformDataType.Vec3);
         float fogSpan = environment.FogEnd - environment.FogStart;
         var fog = fogSpan > 1e-4f ? new Vector2(environment.FogStart, 1f / fogSpan) : new Vector2(float.MaxValue, 0f);
-        SetShaderValue(_lit, _loc.FogRange, fog, ShaderUniformDataType.Vec2);
+        SetShaderValue(lit, _lit.FogRange, fog, ShaderUniformDataType.Vec2);
 
         Light? sun = null;
         float sunWeight = 0f;
@@ -359,14 +457,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (sun is not null)
         {
             float intensity = sun.Intensity * FlickerNoise.Factor(sun.Flicker, time, RuntimeHelpers.GetHashCode(sun));
-            SetShaderValue(_lit, _loc.DirDirection, Vector3.Normalize(sun.Direction), ShaderUniformDataType.Vec3);
-            SetShaderValue(_lit, _loc.DirColor, Rgb(sun.Color) * intensity, ShaderUniformDataType.Vec3);
+            _sunDirection = Vector3.Normalize(sun.Direction);
+            _sunColor = Rgb(sun.Color) * intensity;
         }
         else
         {
-            SetShaderValue(_lit, _loc.DirDirection, -Vector3.UnitY, ShaderUniformDataType.Vec3);
-            SetShaderValue(_lit, _loc.DirColor, Vector3.Zero, ShaderUniformDataType.Vec3);
+            _sunDirection = -Vector3.UnitY;
+            _sunColor = Vector3.Zero;
         }
+        _ambient = Rgb(environment.AmbientColor);
+        SetShaderValue(lit, _lit.DirDirection, _sunDirection, ShaderUniformDataType.Vec3);
+        SetShaderValue(lit, _lit.DirColor, _sunColor, ShaderUniformDataType.Vec3);
 
         int count = _picker.Pick(CollectionsMarshalSpan(_candidates), CollectionsMarshalSpan(_candidateIds), eye, _chosen);
         for (int k = 0; k < Shaders.MaxPointLights; k++)
@@ -392,9 +493,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         LightsUsed = count;
         _lastDrawLightCount = -1;
-        SetShaderValueV(_lit, _loc.PointPosition, _pointPositions, ShaderUniformDataType.Vec3, Shaders.MaxPointLights);
-        SetShaderValueV(_lit, _loc.PointColor, _pointColors, ShaderUniformDataType.Vec3, Shaders.MaxPointLights);
-        SetShaderValueV(_lit, _loc.PointInvRange, _pointInvRanges, ShaderUniformDataType.Float, Shaders.MaxPointLights);
+        SetShaderValueV(lit, _lit.PointPosition, _pointPositions, ShaderUniformDataType.Vec3, Shaders.MaxPointLights);
+        SetShaderValueV(lit, _lit.PointColor, _pointColors, ShaderUniformDataType.Vec3, Shaders.MaxPointLights);
+        SetShaderValueV(lit, _lit.PointInvRange, _pointInvRanges, ShaderUniformDataType.Float, Shaders.MaxPointLights);
     }
 
     private static ReadOnlySpan<T> CollectionsMarshalSpan<T>(List<T> list) => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
@@ -404,64 +505,75 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>A renderer in view this frame: how near its bounds come, its transform and bounding radius.</summary>
     private readonly record struct VisibleRenderer(float Distance, MeshRenderer Renderer, Matrix4x4 World, float Radius);
 
-    private sealed class Locations
+    /// <summary>What the vignette and grain need of a frame: the window's size in pixels and the time.</summary>
+    private readonly record struct ScreenFrame(float Width, float Height, float Time);
+
+    /// <summary>Where a shader that applies the screen effects takes their values.</summary>
+    private readonly struct EffectLocations(Shader shader)
     {
-        public Locations(Shader lit, Shader post)
+        private readonly int _resolution = GetShaderLocation(shader, "resolution");
+        private readonly int _time = GetShaderLocation(shader, "time");
+        private readonly int _grain = GetShaderLocation(shader, "grain");
+        private readonly int _vignette = GetShaderLocation(shader, "vignette");
+
+        public void Set(Shader shader, ScreenFrame frame, float grain, float vignette)
         {
-            Albedo = GetShaderLocation(lit, "albedo");
-            Emission = GetShaderLocation(lit, "emission");
-            Shininess = GetShaderLocation(lit, "shininess");
-            ViewPos = GetShaderLocation(lit, "viewPos");
-            Ambient = GetShaderLocation(lit, "ambient");
-            DirDirection = GetShaderLocation(lit, "dirDirection");
-            DirColor = GetShaderLocation(lit, "dirColor");
-            PointCount = GetShaderLocation(lit, "pointCount");
-            PointIndex = GetShaderLocation(lit, "pointIndex");
-            PointPosition = GetShaderLocation(lit, "pointPosition");
-            PointColor = GetShaderLocation(lit, "pointColor");
-            PointInvRange = GetShaderLocation(lit, "pointInvRange");
-            FogColor = GetShaderLocation(lit, "fogColor");
-            FogRange = GetShaderLocation(lit, "fogRange");
-            Resolution = GetShaderLocation(post, "resolution");
-            Time = GetShaderLocation(post, "time");
-            Grain = GetShaderLocation(post, "grain");
-            Vignette = GetShaderLocation(post, "vignette");
+            if (_resolution < 0)
+            {
+                return;
+            }
+            SetShaderValue(shader, _resolution, new Vector2(frame.Width, frame.Height), ShaderUniformDataType.Vec2);
+            SetShaderValue(shader, _time, frame.Time, ShaderUniformDataType.Float);
+            SetShaderValue(shader, _grain, grain, ShaderUniformDataType.Float);
+            SetShaderValue(shader, _vignette, vignette, ShaderUniformDataType.Float);
         }
+    }
 
-        public int Albedo { get; }
+    /// <summary>A build of the lit shader and where it takes its values.</summary>
+    private sealed class LitProgram(Shader shader)
+    {
+        public Shader Shader { get; } = shader;
 
-        public int Emission { get; }
+        public EffectLocations Effects { get; } = new(shader);
 
-        public int Shininess { get; }
+        public int Albedo { get; } = GetShaderLocation(shader, "albedo");
 
-        public int ViewPos { get; }
+        public int Emission { get; } = GetShaderLocation(shader, "emission");
 
-        public int Ambient { get; }
+        public int Shininess { get; } = GetShaderLocation(shader, "shininess");
 
-        public int DirDirection { get; }
+        public int ViewPos { get; } = GetShaderLocation(shader, "viewPos");
 
-        public int DirColor { get; }
+        public int Ambient { get; } = GetShaderLocation(shader, "ambient");
 
-        public int PointCount { get; }
+        public int DirDirection { get; } = GetShaderLocation(shader, "dirDirection");
 
-        public int PointIndex { get; }
+        public int DirColor { get; } = GetShaderLocation(shader, "dirColor");
 
-        public int PointPosition { get; }
+        public int PointCount { get; } = GetShaderLocation(shader, "pointCount");
 
-        public int PointColor { get; }
+        public int PointIndex { get; } = GetShaderLocation(shader, "pointIndex");
 
-        public int PointInvRange { get; }
+        public int PointPosition { get; } = GetShaderLocation(shader, "pointPosition");
 
-        public int FogColor { get; }
+        public int PointColor { get; } = GetShaderLocation(shader, "pointColor");
 
-        public int FogRange { get; }
+        public int PointInvRange { get; } = GetShaderLocation(shader, "pointInvRange");
 
-        public int Resolution { get; }
+        public int FogColor { get; } = GetShaderLocation(shader, "fogColor");
 
-        public int Time { get; }
+        public int FogRange { get; } = GetShaderLocation(shader, "fogRange");
+    }
 
-        public int Grain { get; }
+    /// <summary>A build of the world text shader and where it takes its values.</summary>
+    private sealed class TextProgram(Shader shader)
+    {
+        public Shader Shader { get; } = shader;
 
-        public int Vignette { get; }
+        public EffectLocations Effects { get; } = new(shader);
+
+        public int Light { get; } = GetShaderLocation(shader, "light");
+
+        public int Fog { get; } = GetShaderLocation(shader, "fog");
     }
 }

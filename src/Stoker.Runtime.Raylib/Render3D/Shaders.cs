@@ -67,11 +67,18 @@ internal static class Shaders
         """;
 
     /// <summary>
-    /// Per-pixel Blinn-Phong with one directional light and up to eight point lights (picked per
-    /// draw call from the frame's sixteen) that fade to nothing at their range, emission, and
-    /// linear distance fog. Colours stay in gamma space. The point lights' highlights use
-    /// Schlick's approximation of the power, much cheaper than pow on a software rasteriser.
+    /// Per-pixel Phong lighting with one directional light and up to eight point lights (picked
+    /// per draw call from the frame's sixteen) that fade to nothing at their range, emission, and
+    /// linear distance fog; colours stay in gamma space. Built with <see cref="WithScreenEffects"/>
+    /// it also puts the vignette and grain on, for drawing straight into the window.
     /// </summary>
+    /// <remarks>
+    /// On the software rasteriser every light in the list costs every pixel of the draw call (a
+    /// branch only masks lanes), so the work per light is kept small: the reflected view direction
+    /// is found once per pixel, and the highlight uses Schlick's approximation of the power
+    /// (x / (p − (p − 1)x)) instead of pow, with a quarter of the Blinn-Phong power, which gives
+    /// about the same highlight.
+    /// </remarks>
     public const string LitFragment = """
         #version 330
         in vec3 fragPosition;
@@ -99,14 +106,22 @@ internal static class Shaders
 
         const float specularStrength = 0.25;
 
+        //SCREEN_EFFECTS
+
+        float highlight(float x, float power)
+        {
+            return x / (power - (power - 1.0) * x);
+        }
+
         void main()
         {
             vec3 n = normalize(fragNormal);
             vec3 toEye = viewPos - fragPosition;
             float distance = length(toEye);
             vec3 v = toEye / max(distance, 1e-4);
+            vec3 r = reflect(-v, n);
             vec4 base = fragColor * albedo;
-            float power = max(fragExtra.w + shininess, 1.0);
+            float power = max((fragExtra.w + shininess) * 0.25, 1.0);
 
             vec3 diffuse = ambient;
             vec3 specular = vec3(0.0);
@@ -116,19 +131,20 @@ internal static class Shaders
             if (ndl > 0.0)
             {
                 diffuse += dirColor * ndl;
-                specular += dirColor * pow(max(dot(n, normalize(l + v)), 0.0), power);
+                specular += dirColor * highlight(max(dot(r, l), 0.0), power);
             }
 
             for (int k = 0; k < pointCount; k++)
             {
                 int i = pointIndex[k];
                 vec3 d = pointPosition[i] - fragPosition;
-                float x2 = dot(d, d) * pointInvRange[i] * pointInvRange[i];
+                float dd = dot(d, d);
+                float x2 = dd * pointInvRange[i] * pointInvRange[i];
                 if (x2 >= 1.0)
                 {
                     continue;
                 }
-                vec3 pl = d * inversesqrt(max(dot(d, d), 1e-8));
+                vec3 pl = d * inversesqrt(max(dd, 1e-8));
                 float pndl = dot(n, pl);
                 if (pndl <= 0.0)
                 {
@@ -139,46 +155,138 @@ internal static class Shaders
                 float attenuation = clamp((1.0 - x2) * 5.0, 0.0, 1.0) / (1.0 + 25.0 * x2);
                 vec3 c = pointColor[i] * attenuation;
                 diffuse += c * pndl;
-                float ndh = max(dot(n, normalize(pl + v)), 0.0);
-                specular += c * (ndh / (power - (power - 1.0) * ndh));
+                specular += c * highlight(max(dot(r, pl), 0.0), power);
             }
 
             vec3 color = base.rgb * diffuse + specular * specularStrength + fragExtra.rgb + emission;
             float fog = clamp((distance - fogRange.x) * fogRange.y, 0.0, 1.0);
-            finalColor = vec4(mix(color, fogColor, fog), base.a);
+            finalColor = vec4(screenEffects(mix(color, fogColor, fog), 1.0), base.a);
         }
         """;
 
-    /// <summary>Scales the 3D view up to the window with a vignette and a little moving film grain.</summary>
-    public const string PostFragment = """
+    /// <summary>A world text's panel: its picture (premultiplied alpha) as it is, or lit and fogged as a whole.</summary>
+    public const string TextVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+
+        uniform mat4 mvp;
+
+        out vec2 fragTexCoord;
+
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Multiplies the picture by the light at the panel (white when unlit) and mixes in the fog,
+    /// keeping the alpha premultiplied.
+    /// </summary>
+    public const string TextFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+
+        uniform sampler2D texture0;
+        uniform vec3 light;
+        uniform vec4 fog;
+
+        out vec4 finalColor;
+
+        //SCREEN_EFFECTS
+
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord);
+            vec3 color = mix(texel.rgb * light, fog.rgb * texel.a, fog.a);
+            finalColor = vec4(screenEffects(color, texel.a), texel.a);
+        }
+        """;
+
+    /// <summary>Scales the 3D view drawn off screen up to the window with the vignette and grain.</summary>
+    public static readonly string PostFragment = WithScreenEffects("""
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
 
         uniform sampler2D texture0;
+
+        out vec4 finalColor;
+
+        //SCREEN_EFFECTS
+
+        void main()
+        {
+            finalColor = vec4(screenEffects(texture(texture0, fragTexCoord).rgb, 1.0), 1.0);
+        }
+        """);
+
+    /// <summary>
+    /// Fills what nothing covered with the sky's colour, vignette and grain, when the view is
+    /// drawn straight into the window: a quad on the far plane, drawn where the depth is still clear.
+    /// </summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+
+        void main()
+        {
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+        }
+        """;
+
+    public static readonly string SkyFragment = WithScreenEffects("""
+        #version 330
+        uniform vec3 skyColor;
+
+        out vec4 finalColor;
+
+        //SCREEN_EFFECTS
+
+        void main()
+        {
+            finalColor = vec4(screenEffects(skyColor, 1.0), 1.0);
+        }
+        """);
+
+    /// <summary>The vignette and the moving film grain, as a function of the window pixel (<c>gl_FragCoord</c>).</summary>
+    private const string ScreenEffects = """
         uniform vec2 resolution;
         uniform float time;
         uniform float grain;
         uniform float vignette;
 
-        out vec4 finalColor;
-
-        float hash(vec2 p)
+        float grainHash(vec2 p)
         {
             vec3 p3 = fract(vec3(p.xyx) * 0.1031);
             p3 += dot(p3, p3.yzx + 33.33);
             return fract((p3.x + p3.y) * p3.z);
         }
 
-        void main()
+        // Darkens towards the corners and adds grain in proportion to how much the pixel covers.
+        vec3 screenEffects(vec3 color, float coverage)
         {
-            vec3 color = texture(texture0, fragTexCoord).rgb;
             vec2 uv = gl_FragCoord.xy / resolution - 0.5;
             float r = dot(uv, uv) * 2.0;
             color *= 1.0 - vignette * smoothstep(0.15, 1.0, r);
-            float noise = hash(gl_FragCoord.xy + floor(time * 24.0) * vec2(37.0, 17.0)) - 0.5;
-            color += noise * grain;
-            finalColor = vec4(color, 1.0);
+            float noise = grainHash(gl_FragCoord.xy + floor(time * 24.0) * vec2(37.0, 17.0)) - 0.5;
+            return color + noise * grain * coverage;
         }
         """;
+
+    /// <summary>A stand-in for the screen effects that leaves colours alone, for pictures drawn off screen.</summary>
+    private const string NoScreenEffects = """
+        vec3 screenEffects(vec3 color, float coverage)
+        {
+            return color;
+        }
+        """;
+
+    /// <summary>A fragment shader with the vignette and grain (its <c>//SCREEN_EFFECTS</c> line replaced by them).</summary>
+    public static string WithScreenEffects(string fragment) => fragment.Replace("//SCREEN_EFFECTS", ScreenEffects, StringComparison.Ordinal);
+
+    /// <summary>A fragment shader that leaves the vignette and grain to a later pass.</summary>
+    public static string WithoutScreenEffects(string fragment) => fragment.Replace("//SCREEN_EFFECTS", NoScreenEffects, StringComparison.Ordinal);
 }

@@ -81,6 +81,23 @@ internal static class ViewMath
         return true;
     }
 
+    /// <summary>How long a transform makes each of the three unit axes (its scale along each, shear aside).</summary>
+    public static Vector3 AxisLengths(in Matrix4x4 m) => new(
+        new Vector3(m.M11, m.M12, m.M13).Length(),
+        new Vector3(m.M21, m.M22, m.M23).Length(),
+        new Vector3(m.M31, m.M32, m.M33).Length());
+
+    /// <summary>The world-space box around a local box of <paramref name="halfExtents"/> centred on the origin, moved by the row-vector transform <paramref name="m"/>.</summary>
+    public static (Vector3 Min, Vector3 Max) WorldBox(in Matrix4x4 m, Vector3 halfExtents)
+    {
+        var reach = new Vector3(
+            (MathF.Abs(m.M11) * halfExtents.X) + (MathF.Abs(m.M21) * halfExtents.Y) + (MathF.Abs(m.M31) * halfExtents.Z),
+            (MathF.Abs(m.M12) * halfExtents.X) + (MathF.Abs(m.M22) * halfExtents.Y) + (MathF.Abs(m.M32) * halfExtents.Z),
+            (MathF.Abs(m.M13) * halfExtents.X) + (MathF.Abs(m.M23) * halfExtents.Y) + (MathF.Abs(m.M33) * halfExtents.Z));
+        var center = m.Translation;
+        return (center - reach, center + reach);
+    }
+
     /// <summary>The longest of the three axes of a transform (how much it can stretch a sphere).</summary>
     public static float MaxAxisScale(in Matrix4x4 m)
     {

@@ -24,6 +24,21 @@ public sealed class Input
     private readonly List<(KeyCode Key, bool Down)> _carry = [];
     private readonly HashSet<KeyCode> _changedThisFrame = [];
     private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
+    private float _gamepadDeadZone = DefaultGamepadDeadZone;
+
+    /// <summary>The dead zone a new runtime starts with.</summary>
+    public const float DefaultGamepadDeadZone = 0.2f;
+
+    /// <summary>
+    /// The fraction of a gamepad stick's travel, from its centre, that reads as no movement
+    /// (a player setting); kept within 0 and 0.9, NaN gives the default. The window backend reads
+    /// it every frame and rescales the rest of the travel so that a full tilt still reads 1.
+    /// </summary>
+    public float GamepadDeadZone
+    {
+        get => _gamepadDeadZone;
+        set => _gamepadDeadZone = float.IsNaN(value) ? DefaultGamepadDeadZone : Math.Clamp(value, 0f, 0.9f);
+    }
 
     /// <summary>The value of a virtual axis; 0 for an axis never set.</summary>
     public float GetAxis(string name) => _axes.TryGetValue(name, out float v) ? v : 0f;

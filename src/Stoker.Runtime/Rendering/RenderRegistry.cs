@@ -1,11 +1,12 @@
 namespace Stoker.Runtime.Rendering;
 
-/// <summary>Every renderer, light and camera that exists, for a backend to draw.</summary>
+/// <summary>Every renderer, world text, light and camera that exists, for a backend to draw.</summary>
 public sealed class RenderRegistry
 {
     private readonly List<MeshRenderer> _renderers = [];
     private readonly List<Light> _lights = [];
     private readonly List<Camera> _cameras = [];
+    private readonly List<WorldText> _worldTexts = [];
 
     /// <summary>Grows whenever a renderer is added or removed, so a backend knows when to rebuild batches.</summary>
     public int Version { get; private set; }
@@ -16,6 +17,16 @@ public sealed class RenderRegistry
         {
             Prune();
             return _renderers;
+        }
+    }
+
+    /// <summary>Every world text not destroyed, live or not (check <see cref="Component.IsLive"/> before drawing one).</summary>
+    public IReadOnlyList<WorldText> WorldTexts
+    {
+        get
+        {
+            Prune();
+            return _worldTexts;
         }
     }
 
@@ -65,6 +76,9 @@ public sealed class RenderRegistry
             case Camera c:
                 _cameras.Add(c);
                 break;
+            case WorldText t:
+                _worldTexts.Add(t);
+                break;
         }
     }
 
@@ -76,5 +90,6 @@ public sealed class RenderRegistry
         }
         _lights.RemoveAll(static l => l.IsDestroyed || l.Node.IsDestroyed);
         _cameras.RemoveAll(static c => c.IsDestroyed || c.Node.IsDestroyed);
+        _worldTexts.RemoveAll(static t => t.IsDestroyed || t.Node.IsDestroyed);
     }
 }

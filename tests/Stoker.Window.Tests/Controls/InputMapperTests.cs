@@ -72,6 +72,29 @@ public sealed class InputMapperTests
         Assert.Equal(vertical, mapped.Vertical, 4);
     }
 
+    [Theory]
+    // the player's setting, the dead zone it gives, and what a stick pushed 0.6 to the right reads then
+    [InlineData(float.NaN, 0.2f, 0.5f)]
+    [InlineData(0f, 0f, 0.6f)]
+    [InlineData(0.4f, 0.4f, 0.3333333f)]
+    [InlineData(0.7f, 0.7f, 0f)]
+    [InlineData(-1f, 0f, 0.6f)]
+    [InlineData(5f, 0.9f, 0f)]
+    public void DeadZoneSetting_IsKeptInRangeAndAppliesFromTheNextFrame(float setting, float deadZone, float horizontal)
+    {
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
+        Assert.Equal(Stoker.Runtime.Input.DefaultGamepadDeadZone, engine.Input.GamepadDeadZone);
+        var mapper = Settled();
+        var pad = Raw(pad: new PadSample(new Vector2(0.6f, 0f), Vector2.Zero, 0f, 0f, PadButtons.None));
+        Assert.Equal(0.5f, mapper.Map(pad).Horizontal, 4);
+
+        engine.Input.GamepadDeadZone = setting;
+        mapper.DeadZone = engine.Input.GamepadDeadZone;
+
+        Assert.Equal(deadZone, engine.Input.GamepadDeadZone, 5);
+        Assert.Equal(horizontal, mapper.Map(pad).Horizontal, 4);
+    }
+
     [Fact]
     public void RightStick_TurnsAtTheLookRateTimesFrameTime()
     {
@@ -143,19 +166,20 @@ public sealed class InputMapperTests
     }
 
     [Fact]
-    public void MappedInput_ApplyTo_ReportsAxesAndKeyChangesToTheRuntime()
+    public void Reporter_ReportsAxesAndKeyChangesToTheRuntime()
     {
         using var engine = new Engine(new EngineOptions { Seed = 1 });
         var mapper = Settled();
+        var reporter = new InputReporter();
 
-        mapper.Map(Raw(held: [KeyCode.W, KeyCode.Mouse0], mouse: new Vector2(5f, 0f))).ApplyTo(engine.Input);
+        reporter.Report(mapper.Map(Raw(held: [KeyCode.W, KeyCode.Mouse0], mouse: new Vector2(5f, 0f))), engine.Input);
         engine.Frame(1f / 60f);
 
         Assert.Equal(1f, engine.Input.GetAxis(Stoker.Runtime.Input.Vertical));
         Assert.Equal(0.5f, engine.Input.GetAxis(Stoker.Runtime.Input.MouseX), 5);
         Assert.True(engine.Input.GetKeyDown(KeyCode.W) && engine.Input.GetKey(KeyCode.Mouse0));
 
-        mapper.Map(Raw(held: [KeyCode.Mouse0])).ApplyTo(engine.Input);
+        reporter.Report(mapper.Map(Raw(held: [KeyCode.Mouse0])), engine.Input);
         engine.Frame(1f / 60f);
 
         Assert.Equal(0f, engine.Input.GetAxis(Stoker.Runtime.Input.Vertical));
@@ -165,18 +189,49 @@ public sealed class InputMapperTests
     }
 
     [Fact]
+    public void Reporter_LeavesWhatOthersSetUntilThePlayerMovesThatControl()
+    {
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
+        var mapper = Settled();
+        var reporter = new InputReporter();
+        reporter.Report(mapper.Map(Raw()), engine.Input);
+        engine.Frame(1f / 60f);
+
+        // A test (or a replay) walks the player and holds the sprint key through the runtime's input.
+        engine.Input.SetAxis(Stoker.Runtime.Input.Vertical, 1f);
+        engine.Input.Press(KeyCode.LeftShift);
+        for (int i = 0; i < 3; i++)
+        {
+            reporter.Report(mapper.Map(Raw()), engine.Input);
+            engine.Frame(1f / 60f);
+            Assert.Equal(1f, engine.Input.GetAxis(Stoker.Runtime.Input.Vertical));
+            Assert.True(engine.Input.GetKey(KeyCode.LeftShift), $"the held key was let go in frame {i}");
+        }
+
+        // The player presses and lets go of S: the devices' readings win from then on.
+        reporter.Report(mapper.Map(Raw(held: [KeyCode.S, KeyCode.LeftShift])), engine.Input);
+        engine.Frame(1f / 60f);
+        Assert.Equal(-1f, engine.Input.GetAxis(Stoker.Runtime.Input.Vertical));
+        reporter.Report(mapper.Map(Raw()), engine.Input);
+        engine.Frame(1f / 60f);
+        Assert.Equal(0f, engine.Input.GetAxis(Stoker.Runtime.Input.Vertical));
+        Assert.False(engine.Input.GetKey(KeyCode.LeftShift));
+    }
+
+    [Fact]
     public void TapBetweenFrames_IsSeenDownInOneFrameAndUpInTheNext()
     {
         using var engine = new Engine(new EngineOptions { Seed = 1 });
         var mapper = Settled();
+        var reporter = new InputReporter();
         var raw = Raw();
         raw.Tapped.Add(KeyCode.Escape);
 
-        mapper.Map(raw).ApplyTo(engine.Input);
+        reporter.Report(mapper.Map(raw), engine.Input);
         engine.Frame(1f / 60f);
         Assert.True(engine.Input.GetKeyDown(KeyCode.Escape));
 
-        mapper.Map(Raw()).ApplyTo(engine.Input);
+        reporter.Report(mapper.Map(Raw()), engine.Input);
         engine.Frame(1f / 60f);
         Assert.True(engine.Input.GetKeyUp(KeyCode.Escape));
         Assert.False(engine.Input.GetKey(KeyCode.Escape));

@@ -84,23 +84,53 @@ public sealed class PrimitivesTests
     }
 
     [Theory]
-    [InlineData(PrimitiveShape.Box, 20f, 1f, 40f, 5, 1, 10)]
-    [InlineData(PrimitiveShape.Box, 4f, 4.1f, 0.5f, 1, 2, 1)]
-    [InlineData(PrimitiveShape.Plane, 400f, 1f, 9f, 64, 1, 3)]
-    [InlineData(PrimitiveShape.Sphere, 50f, 50f, 50f, 1, 1, 1)]
-    public void Segments_CutLargeBoxesAndPlanesIntoPiecesOfAtMostFourUnits(PrimitiveShape shape, float x, float y, float z, int sx, int sy, int sz)
+    // shape, world size along x, y, z (boxes and planes in face edges, round shapes in metres), and
+    // the detail: pieces per axis, or slices around
+    [InlineData(PrimitiveShape.Box, 3.5f, 0.2f, 6.5f, 4, 1, 7)]
+    [InlineData(PrimitiveShape.Box, 1f, 1.01f, 0.1f, 1, 2, 1)]
+    [InlineData(PrimitiveShape.Plane, 500f, 1f, 1.5f, Primitives.MaxSegments, 1, 2)]
+    [InlineData(PrimitiveShape.Sphere, 50f, 50f, 50f, Primitives.FullSlices, 1, 1)]
+    [InlineData(PrimitiveShape.Cylinder, 0.3f, 2f, 0.3f, Primitives.MediumSlices, 1, 1)]
+    [InlineData(PrimitiveShape.Capsule, 0.08f, 0.5f, 0.1f, Primitives.SmallSlices, 1, 1)]
+    [InlineData(PrimitiveShape.Cone, 0.6f, 0.2f, 0.2f, Primitives.FullSlices, 1, 1)]
+    public void Detail_CutsLargeFacesToCellsAndGivesSmallRoundShapesFewerSlices(PrimitiveShape shape, float x, float y, float z, int dx, int dy, int dz)
     {
-        Assert.Equal((sx, sy, sz), Primitives.Segments(shape, new Vector3(x, y, z)));
+        var size = new Vector3(x, y, z) * (shape is PrimitiveShape.Box or PrimitiveShape.Plane ? Primitives.MaxFaceEdge : 1f);
+
+        Assert.Equal((dx, dy, dz), Primitives.Detail(shape, size));
+    }
+
+    [Theory]
+    [InlineData(PrimitiveShape.Sphere, 10)]
+    [InlineData(PrimitiveShape.Capsule, 14)]
+    [InlineData(PrimitiveShape.Cylinder, 10)]
+    [InlineData(PrimitiveShape.Cone, 14)]
+    public void BuildDetailed_RoundShapeWithFewerSlices_KeepsItsSizeWithFewerTriangles(PrimitiveShape shape, int slices)
+    {
+        var full = Primitives.Build(shape);
+
+        var coarse = Primitives.BuildDetailed(shape, (slices, 1, 1));
+
+        Assert.True(coarse.TriangleCount < full.TriangleCount, $"{coarse.TriangleCount} triangles, {full.TriangleCount} at full detail");
+        Assert.Equal(full.Positions.Aggregate(Vector3.Max).Y, coarse.Positions.Aggregate(Vector3.Max).Y, 4);
+        Assert.Equal(full.Positions.Aggregate(Vector3.Min).Y, coarse.Positions.Aggregate(Vector3.Min).Y, 4);
+        Assert.All(coarse.Positions, p => Assert.True(new Vector2(p.X, p.Z).Length() <= 0.5f + 1e-4f, $"{p} is outside the shape"));
+        for (int t = 0; t < coarse.TriangleCount; t++)
+        {
+            var (a, b, c) = Triangle(coarse, t);
+            var outward = ((a + b + c) / 3f) * new Vector3(1f, shape == PrimitiveShape.Cylinder ? 1f : 0.1f, 1f);
+            Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), outward) > 0f, $"triangle {t} faces inwards");
+        }
     }
 
     [Theory]
     [InlineData(PrimitiveShape.Box, 3, 1, 2)]
     [InlineData(PrimitiveShape.Plane, 4, 1, 5)]
-    public void BuildCut_KeepsTheShapeAndItsFacingWithMoreTriangles(PrimitiveShape shape, int sx, int sy, int sz)
+    public void BuildDetailed_KeepsTheShapeAndItsFacingWithMoreTriangles(PrimitiveShape shape, int sx, int sy, int sz)
     {
         var whole = Primitives.Build(shape);
 
-        var cut = Primitives.BuildCut(shape, (sx, sy, sz));
+        var cut = Primitives.BuildDetailed(shape, (sx, sy, sz));
 
         Assert.Equal(whole.Positions.Aggregate(Vector3.Min), cut.Positions.Aggregate(Vector3.Min));
         Assert.Equal(whole.Positions.Aggregate(Vector3.Max), cut.Positions.Aggregate(Vector3.Max));

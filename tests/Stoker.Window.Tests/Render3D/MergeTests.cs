@@ -3,7 +3,7 @@ using Stoker.Runtime.Rendering;
 
 namespace Stoker.Window.Tests.Render3D;
 
-public sealed class StaticMergeTests
+public sealed class MergeTests
 {
     [Fact]
     public void Merge_ManyBoxes_SplitsIntoMeshesOfAtMost65535Vertices()
@@ -12,7 +12,7 @@ public sealed class StaticMergeTests
             .Select(i => (PrimitiveShape.Box, Matrix4x4.CreateTranslation(i % 50, 0, i / 50), Material.Of(Color.White)))
             .ToList();
 
-        var meshes = StaticBatches.Merge(items, Primitives.BuildCut);
+        var meshes = MeshBatches.Merge(items, Primitives.BuildDetailed);
 
         Assert.Equal(2, meshes.Count);
         Assert.Equal(3000 * 24, meshes.Sum(m => m.VertexCount));
@@ -30,7 +30,7 @@ public sealed class StaticMergeTests
         var center = new Vector3(4f, 1f, -2f);
         var world = Matrix4x4.CreateScale(sx, sy, sz) * Matrix4x4.CreateFromYawPitchRoll(0.4f, 0.2f, 0.1f) * Matrix4x4.CreateTranslation(center);
 
-        var mesh = Assert.Single(StaticBatches.Merge([(PrimitiveShape.Box, world, Material.Of(Color.White))], Primitives.BuildCut));
+        var mesh = Assert.Single(MeshBatches.Merge([(PrimitiveShape.Box, world, Material.Of(Color.White))], Primitives.BuildDetailed));
 
         for (int t = 0; t < mesh.TriangleCount; t++)
         {
@@ -46,7 +46,7 @@ public sealed class StaticMergeTests
     {
         var world = Matrix4x4.CreateScale(20f, 1f, 40f) * Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
 
-        var mesh = Assert.Single(StaticBatches.Merge([(PrimitiveShape.Box, world, Material.Of(Color.White))], Primitives.BuildCut));
+        var mesh = Assert.Single(MeshBatches.Merge([(PrimitiveShape.Box, world, Material.Of(Color.White))], Primitives.BuildDetailed));
 
         float longest = 0f;
         for (int t = 0; t < mesh.TriangleCount; t++)
@@ -55,6 +55,7 @@ public sealed class StaticMergeTests
             longest = MathF.Max(longest, MathF.Max(Vector3.Distance(a, b), MathF.Max(Vector3.Distance(b, c), Vector3.Distance(c, a))));
         }
         Assert.True(longest <= Primitives.MaxFaceEdge * MathF.Sqrt(2f) + 1e-3f, $"a triangle edge is {longest} long");
+        Assert.True(mesh.TriangleCount > 12, "the box was not cut");
         Assert.Equal(new Vector3(-10f, -1f, -20f), mesh.Positions.Aggregate(Vector3.Min));
         Assert.Equal(new Vector3(10f, 0f, 20f), mesh.Positions.Aggregate(Vector3.Max));
     }
@@ -66,7 +67,7 @@ public sealed class StaticMergeTests
         var radii = new Vector3(2f, 0.5f, 1f);
         var world = Matrix4x4.CreateScale(radii * 2f);
 
-        var mesh = Assert.Single(StaticBatches.Merge([(PrimitiveShape.Sphere, world, Material.Of(Color.White))], Primitives.BuildCut));
+        var mesh = Assert.Single(MeshBatches.Merge([(PrimitiveShape.Sphere, world, Material.Of(Color.White))], Primitives.BuildDetailed));
 
         for (int i = 0; i < mesh.VertexCount; i++)
         {
@@ -82,9 +83,9 @@ public sealed class StaticMergeTests
         var glow = new Material(new Color(0.2f, 0.4f, 0.6f, 1f), new Color(1f, 0.5f, 0.25f), 32f);
         var plain = Material.Of(new Color(1f, 0f, 0f));
 
-        var mesh = Assert.Single(StaticBatches.Merge(
+        var mesh = Assert.Single(MeshBatches.Merge(
             [(PrimitiveShape.Plane, Matrix4x4.Identity, glow), (PrimitiveShape.Plane, Matrix4x4.CreateTranslation(0, 1, 0), plain)],
-            Primitives.BuildCut));
+            Primitives.BuildDetailed));
 
         Assert.Equal(8, mesh.VertexCount);
         Assert.All(mesh.Colors.Take(4), c => Assert.Equal(0xFF996633u, c));
