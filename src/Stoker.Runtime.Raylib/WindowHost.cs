@@ -132,6 +132,10 @@ public sealed class WindowHost : IDisposable
             throw new InvalidOperationException(problem);
         }
         _clock.Restart();
+        // Finding the fonts reads files and asks fontconfig (a tenth of a second or more): it needs
+        // no window, so it runs while the window and its graphics context open.
+        var finder = FontFinder ?? (() => (FontLocator.FindLatin(), FontLocator.FindCjk()));
+        var fonts = Task.Run(finder);
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (Options.VSync)
@@ -148,7 +152,7 @@ public sealed class WindowHost : IDisposable
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(320, 180);
         _scene = new SceneRenderer { Grain = _grain, Vignette = _vignette };
-        var (latin, cjk) = FontFinder?.Invoke() ?? (FontLocator.FindLatin(), FontLocator.FindCjk());
+        var (latin, cjk) = fonts.GetAwaiter().GetResult();
         _ui = new UiRenderer(new FontSet(Engine.Log, latin, cjk));
         _worldTexts = new WorldTextTextures(_ui.Fonts);
         if (Options.Audio)
