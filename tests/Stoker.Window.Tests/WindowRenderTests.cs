@@ -118,6 +118,51 @@ public sealed class WindowRenderTests : IDisposable
         Assert.True(greenAfter.G < 0.1, $"the switched-off light still lights the green box: {greenAfter}");
     }
 
+    [WindowTheory]
+    [InlineData(8, 1f)]
+    [InlineData(3, 1f)]
+    [InlineData(8, 0.5f)]
+    public void RowOfLightsOverOneFloorMesh_EachLightsItsOwnSpotInItsOwnColour(int count, float renderScale)
+    {
+        TestMachine.RequireWindow();
+        string png = TempPng();
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
+        engine.Screen.RenderScale = renderScale;
+        engine.Scenes.Register(LightRowScene.Name, LightRowScene.Build(count));
+        using (var host = new WindowHost(engine, new WindowHostOptions { Audio = false }))
+        {
+            host.Open();
+            engine.Scenes.LoadNow(LightRowScene.Name);
+            for (int i = 0; i < 5; i++)
+            {
+                Assert.True(host.Step());
+            }
+            host.RequestScreenshot(png);
+            Assert.True(host.Step());
+            Assert.Equal(count, host.LightsUsed);
+        }
+
+        for (int k = 0; k < count; k++)
+        {
+            var spot = Near(png, LightRowScene.Camera!, LightRowScene.Spot(k, count));
+            var (bright, other) = LightRowScene.IsRed(k) ? (spot.R, spot.B) : (spot.B, spot.R);
+            Assert.True(bright > 0.25 && bright > 2.5 * other, $"light {k} of {count} does not light its spot in its colour: {spot}");
+        }
+        // Between two lights the floor is much darker than under one, and out of their range it is dark.
+        var between = Near(png, LightRowScene.Camera!, (LightRowScene.Spot(0, count) + LightRowScene.Spot(1, count)) * 0.5f);
+        var beyond = Near(png, LightRowScene.Camera!, LightRowScene.Spot(0, count) - new Vector3(0f, 0f, 1f));
+        Assert.True(Math.Max(between.R, between.B) < 0.15, $"the floor between two lights is as bright as under one: {between}");
+        Assert.True(Math.Max(beyond.R, beyond.B) < 0.08, $"the floor out of every light's range is lit: {beyond}");
+    }
+
+    private static (double R, double G, double B) Near(string png, Stoker.Runtime.Rendering.Camera camera, Vector3 world)
+    {
+        var p = camera.WorldToViewportPoint(world);
+        int x = (int)MathF.Round(p.X * 1280f);
+        int y = (int)MathF.Round((1f - p.Y) * 720f);
+        return ImageProbe.Mean(png, x - 6, y - 4, 12, 8);
+    }
+
     private static (double R, double G, double B) Around(string png, Vector3 world)
     {
         var p = SmokeScene.Camera!.WorldToViewportPoint(world);

@@ -22,8 +22,10 @@ namespace Stoker.Runtime.Raylib.Render3D;
 /// setting-up thread once per pass. Round shapes get fewer slices the smaller
 /// they are in the world. Up to sixteen point lights (those that matter most near the camera) go
 /// to the shader per frame, and each draw call uses the up to eight of them that reach its
-/// bounds. Nothing is sorted for transparency: renderers whose albedo is not opaque are blended
-/// in nearest-first order. World texts come last, farthest first, tested against the depth of
+/// bounds, drawn with the build of the lit shader made for exactly that many lights (compiled the
+/// first time a draw call needs it), so that no pixel pays for a light slot its draw call does not
+/// use. Nothing is sorted for transparency: renderers whose albedo is not opaque are blended in
+/// nearest-first order. World texts come last, farthest first, tested against the depth of
 /// everything else but not written into it. Drawing straight into the window saves the software
 /// rasteriser a full-window pass that samples the picture (about a millisecond and a half at
 /// 1280 × 720): the lit shaders put the vignette and grain on themselves, and the sky is a quad
@@ -34,8 +36,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Renderers less opaque than this stay out of the depth pass, so that what is behind them shows.</summary>
     private const float OpaqueAlpha = 0.999f;
 
-    private readonly LitProgram _litWindow;
-    private readonly LitProgram _litPicture;
+    private readonly LitProgram?[] _litWindow = new LitProgram?[Shaders.MaxLightsPerDraw + 1];
+    private readonly LitProgram?[] _litPicture = new LitProgram?[Shaders.MaxLightsPerDraw + 1];
     private readonly Shader _depth;
     private readonly Shader _post;
     private readonly Shader _sky;
@@ -60,9 +62,17 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly Vector3[] _pointColors = new Vector3[Shaders.MaxPointLights];
     private readonly float[] _pointInvRanges = new float[Shaders.MaxPointLights];
     private readonly float[] _pointRanges = new float[Shaders.MaxPointLights];
-    private LitProgram _lit;
+    private readonly Vector3[] _drawPositions = new Vector3[Shaders.MaxLightsPerDraw];
+    private readonly Vector3[] _drawColors = new Vector3[Shaders.MaxLightsPerDraw];
+    private readonly float[] _drawInvRanges2 = new float[Shaders.MaxLightsPerDraw];
+    private LitProgram?[] _litBuilds;
     private TextProgram _text;
-    private int _lastDrawLightCount = -1;
+    private int _frame;
+    private bool _toWindow;
+    private Vector3 _eye;
+    private Vector3 _fogColor;
+    private Vector2 _fogRange;
+    private ScreenFrame _effects;
     private Vector3 _sunDirection = -Vector3.UnitY;
     private Vector3 _sunColor;
     private Vector3 _ambient;
@@ -73,14 +83,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        _litWindow = new LitProgram(LoadShaderFromMemory(Shaders.LitVertex, Shaders.WithScreenEffects(Shaders.LitFragment)));
-        _litPicture = new LitProgram(LoadShaderFromMemory(Shaders.LitVertex, Shaders.WithoutScreenEffects(Shaders.LitFragment)));
+        _litWindow[0] = LoadLit(0, toWindow: true);
         _depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         _post = LoadShaderFromMemory(null!, Shaders.PostFragment);
         _sky = LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         _textWindow = new TextProgram(LoadShaderFromMemory(Shaders.TextVertex, Shaders.WithScreenEffects(Shaders.TextFragment)));
         _textPicture = new TextProgram(LoadShaderFromMemory(Shaders.TextVertex, Shaders.WithoutScreenEffects(Shaders.TextFragment)));
-        if (!IsShaderValid(_litWindow.Shader) || !IsShaderValid(_litPicture.Shader) || !IsShaderValid(_depth) || !IsShaderValid(_post)
+        if (!IsShaderValid(_depth) || !IsShaderValid(_post)
             || !IsShaderValid(_sky) || !IsShaderValid(_textWindow.Shader) || !IsShaderValid(_textPicture.Shader))
         {
             throw new InvalidOperationException("the 3D shaders did not compile");
@@ -88,10 +97,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _postEffects = new EffectLocations(_post);
         _skyEffects = new EffectLocations(_sky);
         _skyColor = GetShaderLocation(_sky, "skyColor");
-        _lit = _litWindow;
+        _litBuilds = _litWindow;
         _text = _textWindow;
         _material = LoadMaterialDefault();
-        _material.Shader = _lit.Shader;
+        _material.Shader = _litWindow[0]!.Shader;
         _depthMaterial = LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
         var cache = new Dictionary<(PrimitiveShape, (int, int, int)), MeshData>();
@@ -144,9 +153,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         int width = Math.Max(1, (int)MathF.Round(screenWidth * renderScale));
         int height = Math.Max(1, (int)MathF.Round(screenHeight * renderScale));
         bool toWindow = width == screenWidth && height == screenHeight;
-        _lit = toWindow ? _litWindow : _litPicture;
+        _toWindow = toWindow;
+        _litBuilds = toWindow ? _litWindow : _litPicture;
         _text = toWindow ? _textWindow : _textPicture;
-        _material.Shader = _lit.Shader;
+        _frame++;
 
         var environment = engine.Scenes.Active?.Environment ?? new Rendering.Environment();
         var eye = camera.Node.Position;
@@ -169,7 +179,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
 
         var effects = new ScreenFrame(screenWidth, screenHeight, time);
-        SetFrameUniforms(engine, environment, eye, time, effects);
+        PrepareFrame(engine, environment, eye, time, effects);
         CollectVisible(_batches.Loose, eye, frustum);
 
         // Depth first, without colour: the lit pass then shades each pixel once, however many
@@ -249,7 +259,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _depthMaterial.Shader = defaultShader;
         UnloadMaterial(_material);
         UnloadMaterial(_depthMaterial);
-        foreach (var shader in new[] { _litWindow.Shader, _litPicture.Shader, _depth, _post, _sky, _textWindow.Shader, _textPicture.Shader })
+        foreach (var lit in _litWindow.Concat(_litPicture))
+        {
+            if (lit is not null)
+            {
+                UnloadShader(lit.Shader);
+            }
+        }
+        foreach (var shader in new[] { _depth, _post, _sky, _textWindow.Shader, _textPicture.Shader })
         {
             UnloadShader(shader);
         }
@@ -325,14 +342,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private void DrawStatic(bool small)
     {
-        SetMaterialUniforms(new Vector4(1f), Vector3.Zero, 0f);
         foreach (var mesh in _visibleStatic)
         {
             if (mesh.IsSmall != small)
             {
                 continue;
             }
-            SetDrawLights(mesh.BoundsMin, mesh.BoundsMax);
+            UseLit(mesh.BoundsMin, mesh.BoundsMax, new Vector4(1f), Vector3.Zero, 0f);
             mesh.Draw(_material, Matrix4x4.Identity);
         }
     }
@@ -346,10 +362,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             {
                 continue;
             }
-            SetMaterialUniforms(new Vector4(m.Albedo.R, m.Albedo.G, m.Albedo.B, m.Albedo.A),
-                new Vector3(m.Emission.R, m.Emission.G, m.Emission.B), m.Shininess);
             var (min, max) = ViewMath.WorldBox(item.World, Primitives.HalfExtents(item.Renderer.Shape));
-            SetDrawLights(min, max);
+            UseLit(min, max, new Vector4(m.Albedo.R, m.Albedo.G, m.Albedo.B, m.Albedo.A),
+                new Vector3(m.Emission.R, m.Emission.G, m.Emission.B), m.Shininess);
             MeshFor(item.Renderer, item.World).Draw(_material, Matrix4x4.Transpose(item.World));
         }
     }
@@ -372,20 +387,51 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return mesh;
     }
 
-    /// <summary>Gives the next draw call the frame's lights that reach a box (world space), heaviest first, at most eight.</summary>
-    private void SetDrawLights(Vector3 min, Vector3 max)
+    /// <summary>
+    /// Readies the next draw call of a box (world space) with a material: takes the frame's lights
+    /// that reach the box, heaviest first, at most eight, and the build of the lit shader for that
+    /// many lights, with the frame's values set on it the first time it is used in the frame.
+    /// </summary>
+    private void UseLit(Vector3 min, Vector3 max, Vector4 albedo, Vector3 emission, float shininess)
     {
         int count = LightsForBox(_pointPositions, _pointRanges, LightsUsed, min, max, _drawLights);
-        if (count == 0 && _lastDrawLightCount == 0)
+        var lit = _litBuilds[count] ??= LoadLit(count, _toWindow);
+        if (lit.Frame != _frame)
+        {
+            lit.Frame = _frame;
+            SetFrameUniforms(lit);
+        }
+        _material.Shader = lit.Shader;
+        var shader = lit.Shader;
+        SetShaderValue(shader, lit.Albedo, albedo, ShaderUniformDataType.Vec4);
+        SetShaderValue(shader, lit.Emission, emission, ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, lit.Shininess, shininess, ShaderUniformDataType.Float);
+        if (count == 0)
         {
             return;
         }
-        _lastDrawLightCount = count;
-        SetShaderValue(_lit.Shader, _lit.PointCount, count, ShaderUniformDataType.Int);
-        if (count > 0)
+        for (int k = 0; k < count; k++)
         {
-            SetShaderValueV(_lit.Shader, _lit.PointIndex, _drawLights, ShaderUniformDataType.Int, count);
+            int i = _drawLights[k];
+            _drawPositions[k] = _pointPositions[i];
+            _drawColors[k] = _pointColors[i];
+            _drawInvRanges2[k] = _pointInvRanges[i] * _pointInvRanges[i];
         }
+        SetShaderValueV(shader, lit.PointPosition, _drawPositions, ShaderUniformDataType.Vec3, count);
+        SetShaderValueV(shader, lit.PointColor, _drawColors, ShaderUniformDataType.Vec3, count);
+        SetShaderValueV(shader, lit.PointInvRange2, _drawInvRanges2, ShaderUniformDataType.Float, count);
+    }
+
+    /// <summary>Compiles the lit shader for draw calls that <paramref name="pointLights"/> point lights reach, with or without the screen effects.</summary>
+    private static LitProgram LoadLit(int pointLights, bool toWindow)
+    {
+        string fragment = Shaders.LitFragmentFor(pointLights);
+        var shader = LoadShaderFromMemory(Shaders.LitVertex, toWindow ? Shaders.WithScreenEffects(fragment) : Shaders.WithoutScreenEffects(fragment));
+        if (!IsShaderValid(shader))
+        {
+            throw new InvalidOperationException($"the lit shader for {pointLights} point lights did not compile");
+        }
+        return new LitProgram(shader);
     }
 
     /// <summary>
@@ -409,23 +455,27 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return n;
     }
 
-    private void SetMaterialUniforms(Vector4 albedo, Vector3 emission, float shininess)
+    /// <summary>Sets the values that stay the same all frame (view, fog, ambient, moon, screen effects) on a build of the lit shader.</summary>
+    private void SetFrameUniforms(LitProgram lit)
     {
-        SetShaderValue(_lit.Shader, _lit.Albedo, albedo, ShaderUniformDataType.Vec4);
-        SetShaderValue(_lit.Shader, _lit.Emission, emission, ShaderUniformDataType.Vec3);
-        SetShaderValue(_lit.Shader, _lit.Shininess, shininess, ShaderUniformDataType.Float);
+        var shader = lit.Shader;
+        lit.Effects.Set(shader, _effects, Grain, Vignette);
+        SetShaderValue(shader, lit.ViewPos, _eye, ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, lit.Ambient, _ambient, ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, lit.FogColor, _fogColor, ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, lit.FogRange, _fogRange, ShaderUniformDataType.Vec2);
+        SetShaderValue(shader, lit.DirDirection, _sunDirection, ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, lit.DirColor, _sunColor, ShaderUniformDataType.Vec3);
     }
 
-    private void SetFrameUniforms(Engine engine, Rendering.Environment environment, Vector3 eye, float time, ScreenFrame effects)
+    /// <summary>Takes the frame's environment, moon and point lights (the up to sixteen that matter most near the camera).</summary>
+    private void PrepareFrame(Engine engine, Rendering.Environment environment, Vector3 eye, float time, ScreenFrame effects)
     {
-        var lit = _lit.Shader;
-        _lit.Effects.Set(lit, effects, Grain, Vignette);
-        SetShaderValue(lit, _lit.ViewPos, eye, ShaderUniformDataType.Vec3);
-        SetShaderValue(lit, _lit.Ambient, Rgb(environment.AmbientColor), ShaderUniformDataType.Vec3);
-        SetShaderValue(lit, _lit.FogColor, Rgb(environment.FogColor), ShaderUniformDataType.Vec3);
+        _eye = eye;
+        _effects = effects;
+        _fogColor = Rgb(environment.FogColor);
         float fogSpan = environment.FogEnd - environment.FogStart;
-        var fog = fogSpan > 1e-4f ? new Vector2(environment.FogStart, 1f / fogSpan) : new Vector2(float.MaxValue, 0f);
-        SetShaderValue(lit, _lit.FogRange, fog, ShaderUniformDataType.Vec2);
+        _fogRange = fogSpan > 1e-4f ? new Vector2(environment.FogStart, 1f / fogSpan) : new Vector2(float.MaxValue, 0f);
 
         Light? sun = null;
         float sunWeight = 0f;
@@ -466,8 +516,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             _sunColor = Vector3.Zero;
         }
         _ambient = Rgb(environment.AmbientColor);
-        SetShaderValue(lit, _lit.DirDirection, _sunDirection, ShaderUniformDataType.Vec3);
-        SetShaderValue(lit, _lit.DirColor, _sunColor, ShaderUniformDataType.Vec3);
 
         int count = _picker.Pick(CollectionsMarshalSpan(_candidates), CollectionsMarshalSpan(_candidateIds), eye, _chosen);
         for (int k = 0; k < Shaders.MaxPointLights; k++)
@@ -492,10 +540,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
         }
         LightsUsed = count;
-        _lastDrawLightCount = -1;
-        SetShaderValueV(lit, _lit.PointPosition, _pointPositions, ShaderUniformDataType.Vec3, Shaders.MaxPointLights);
-        SetShaderValueV(lit, _lit.PointColor, _pointColors, ShaderUniformDataType.Vec3, Shaders.MaxPointLights);
-        SetShaderValueV(lit, _lit.PointInvRange, _pointInvRanges, ShaderUniformDataType.Float, Shaders.MaxPointLights);
     }
 
     private static ReadOnlySpan<T> CollectionsMarshalSpan<T>(List<T> list) => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
@@ -511,28 +555,37 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Where a shader that applies the screen effects takes their values.</summary>
     private readonly struct EffectLocations(Shader shader)
     {
-        private readonly int _resolution = GetShaderLocation(shader, "resolution");
-        private readonly int _time = GetShaderLocation(shader, "time");
+        private readonly int _invResolution = GetShaderLocation(shader, "invResolution");
+        private readonly int _grainSeed = GetShaderLocation(shader, "grainSeed");
         private readonly int _grain = GetShaderLocation(shader, "grain");
         private readonly int _vignette = GetShaderLocation(shader, "vignette");
 
         public void Set(Shader shader, ScreenFrame frame, float grain, float vignette)
         {
-            if (_resolution < 0)
+            if (_invResolution < 0)
             {
                 return;
             }
-            SetShaderValue(shader, _resolution, new Vector2(frame.Width, frame.Height), ShaderUniformDataType.Vec2);
-            SetShaderValue(shader, _time, frame.Time, ShaderUniformDataType.Float);
+            SetShaderValue(shader, _invResolution, new Vector2(1f / frame.Width, 1f / frame.Height), ShaderUniformDataType.Vec2);
+            SetShaderValue(shader, _grainSeed, GrainSeed(frame.Time), ShaderUniformDataType.Int);
             SetShaderValue(shader, _grain, grain, ShaderUniformDataType.Float);
             SetShaderValue(shader, _vignette, vignette, ShaderUniformDataType.Float);
         }
     }
 
+    /// <summary>The seed of the film grain at a time, seconds: a new pattern 24 times a second.</summary>
+    public static int GrainSeed(float time) => (int)(MathF.Floor(MathF.Max(time, 0f) * GrainRate) % 1_000_000f);
+
+    /// <summary>How often, per second, the film grain changes.</summary>
+    public const float GrainRate = 24f;
+
     /// <summary>A build of the lit shader and where it takes its values.</summary>
     private sealed class LitProgram(Shader shader)
     {
         public Shader Shader { get; } = shader;
+
+        /// <summary>The last frame whose values were set on this build.</summary>
+        public int Frame { get; set; }
 
         public EffectLocations Effects { get; } = new(shader);
 
@@ -550,15 +603,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         public int DirColor { get; } = GetShaderLocation(shader, "dirColor");
 
-        public int PointCount { get; } = GetShaderLocation(shader, "pointCount");
-
-        public int PointIndex { get; } = GetShaderLocation(shader, "pointIndex");
-
         public int PointPosition { get; } = GetShaderLocation(shader, "pointPosition");
 
         public int PointColor { get; } = GetShaderLocation(shader, "pointColor");
 
-        public int PointInvRange { get; } = GetShaderLocation(shader, "pointInvRange");
+        public int PointInvRange2 { get; } = GetShaderLocation(shader, "pointInvRange2");
 
         public int FogColor { get; } = GetShaderLocation(shader, "fogColor");
 

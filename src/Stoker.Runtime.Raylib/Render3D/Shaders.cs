@@ -23,8 +23,10 @@ internal static class Shaders
 
         out vec3 fragPosition;
         out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec4 fragExtra;
+        // Colour and emission are the same at every corner of a triangle (each triangle is of one
+        // renderer): not interpolated, which spares the rasteriser eight values per pixel.
+        flat out vec4 fragColor;
+        flat out vec4 fragExtra;
 
         // The same position as the depth pass computes, to the bit.
         invariant gl_Position;
@@ -67,24 +69,28 @@ internal static class Shaders
         """;
 
     /// <summary>
-    /// Per-pixel Phong lighting with one directional light and up to eight point lights (picked
-    /// per draw call from the frame's sixteen) that fade to nothing at their range, emission, and
-    /// linear distance fog; colours stay in gamma space. Built with <see cref="WithScreenEffects"/>
-    /// it also puts the vignette and grain on, for drawing straight into the window.
+    /// Per-pixel Phong lighting with one directional light and a fixed number of point lights (see
+    /// <see cref="LitFragmentFor"/>) that fade to nothing at their range, emission, and linear
+    /// distance fog; colours stay in gamma space. Built with <see cref="WithScreenEffects"/> it
+    /// also puts the vignette and grain on, for drawing straight into the window.
     /// </summary>
     /// <remarks>
-    /// On the software rasteriser every light in the list costs every pixel of the draw call (a
-    /// branch only masks lanes), so the work per light is kept small: the reflected view direction
-    /// is found once per pixel, and the highlight uses Schlick's approximation of the power
-    /// (x / (p − (p − 1)x)) instead of pow, with a quarter of the Blinn-Phong power, which gives
-    /// about the same highlight.
+    /// On the software rasteriser every instruction costs every pixel of the draw call (a branch
+    /// only masks lanes), so the work per light is kept small and free of branches: the reflected
+    /// view direction is found once per pixel, the highlight uses Schlick's approximation of the
+    /// power (x / (p − (p − 1)x)) instead of pow, with a quarter of the Blinn-Phong power, which
+    /// gives about the same highlight, and a light out of range or behind the surface is weighted
+    /// to zero rather than skipped. The lights are written out one by one with constant array
+    /// indices instead of a loop over a dynamic count and an index list: the rasteriser then
+    /// reads each light's values from a fixed place instead of looking them up for every pixel,
+    /// and runs no loop (on the boat this took about a millisecond off the frame).
     /// </remarks>
-    public const string LitFragment = """
+    private const string LitFragmentTemplate = """
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
-        in vec4 fragColor;
-        in vec4 fragExtra;
+        flat in vec4 fragColor;
+        flat in vec4 fragExtra;
 
         uniform vec4 albedo;
         uniform vec3 emission;
@@ -94,13 +100,10 @@ internal static class Shaders
         uniform vec3 ambient;
         uniform vec3 dirDirection;
         uniform vec3 dirColor;
-        uniform vec3 pointPosition[16];
-        uniform vec3 pointColor[16];
-        uniform float pointInvRange[16];
-        uniform int pointCount;
-        uniform int pointIndex[8];
         uniform vec3 fogColor;
         uniform vec2 fogRange;
+
+        //POINT_UNIFORMS
 
         out vec4 finalColor;
 
@@ -111,6 +114,21 @@ internal static class Shaders
         float highlight(float x, float power)
         {
             return x / (power - (power - 1.0) * x);
+        }
+
+        // Adds one point light, which falls like 1 / (1 + 25 x²) of the distance as a fraction of
+        // its range and fades out over the last part so that it is exactly zero at the range.
+        void addPoint(vec3 position, vec3 color, float invRange2, vec3 n, vec3 r, float power, inout vec3 diffuse, inout vec3 specular)
+        {
+            vec3 d = position - fragPosition;
+            float dd = dot(d, d);
+            float x2 = dd * invRange2;
+            vec3 pl = d * inversesqrt(max(dd, 1e-8));
+            float pndl = dot(n, pl);
+            float attenuation = clamp((1.0 - x2) * 5.0, 0.0, 1.0) / (1.0 + 25.0 * x2);
+            vec3 c = color * (pndl > 0.0 ? attenuation : 0.0);
+            diffuse += c * pndl;
+            specular += c * highlight(max(dot(r, pl), 0.0), power);
         }
 
         void main()
@@ -128,41 +146,42 @@ internal static class Shaders
 
             vec3 l = -dirDirection;
             float ndl = dot(n, l);
-            if (ndl > 0.0)
-            {
-                diffuse += dirColor * ndl;
-                specular += dirColor * highlight(max(dot(r, l), 0.0), power);
-            }
+            vec3 moon = ndl > 0.0 ? dirColor : vec3(0.0);
+            diffuse += moon * ndl;
+            specular += moon * highlight(max(dot(r, l), 0.0), power);
 
-            for (int k = 0; k < pointCount; k++)
-            {
-                int i = pointIndex[k];
-                vec3 d = pointPosition[i] - fragPosition;
-                float dd = dot(d, d);
-                float x2 = dd * pointInvRange[i] * pointInvRange[i];
-                if (x2 >= 1.0)
-                {
-                    continue;
-                }
-                vec3 pl = d * inversesqrt(max(dd, 1e-8));
-                float pndl = dot(n, pl);
-                if (pndl <= 0.0)
-                {
-                    continue;
-                }
-                // Falls like 1 / (1 + 25 x²) of the distance as a fraction of the range, and
-                // fades out over the last part so that it is exactly zero at the range.
-                float attenuation = clamp((1.0 - x2) * 5.0, 0.0, 1.0) / (1.0 + 25.0 * x2);
-                vec3 c = pointColor[i] * attenuation;
-                diffuse += c * pndl;
-                specular += c * highlight(max(dot(r, pl), 0.0), power);
-            }
+            //POINT_LIGHTS
 
             vec3 color = base.rgb * diffuse + specular * specularStrength + fragExtra.rgb + emission;
             float fog = clamp((distance - fogRange.x) * fogRange.y, 0.0, 1.0);
             finalColor = vec4(screenEffects(mix(color, fogColor, fog), 1.0), base.a);
         }
         """;
+
+    /// <summary>
+    /// The lit fragment shader for draw calls that <paramref name="pointLights"/> point lights
+    /// (0 to <see cref="MaxLightsPerDraw"/>) reach: their values come in <c>pointPosition</c>,
+    /// <c>pointColor</c> and <c>pointInvRange2</c> (the inverse square of the range), in that order.
+    /// </summary>
+    public static string LitFragmentFor(int pointLights)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(pointLights);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(pointLights, MaxLightsPerDraw);
+        string uniforms = pointLights == 0 ? "" : $"""
+            uniform vec3 pointPosition[{pointLights}];
+            uniform vec3 pointColor[{pointLights}];
+            uniform float pointInvRange2[{pointLights}];
+            """;
+        var calls = new System.Text.StringBuilder();
+        for (int k = 0; k < pointLights; k++)
+        {
+            calls.Append(System.Globalization.CultureInfo.InvariantCulture,
+                $"addPoint(pointPosition[{k}], pointColor[{k}], pointInvRange2[{k}], n, r, power, diffuse, specular);\n    ");
+        }
+        return LitFragmentTemplate
+            .Replace("//POINT_UNIFORMS", uniforms, StringComparison.Ordinal)
+            .Replace("//POINT_LIGHTS", calls.ToString(), StringComparison.Ordinal);
+    }
 
     /// <summary>A world text's panel: its picture (premultiplied alpha) as it is, or lit and fogged as a whole.</summary>
     public const string TextVertex = """
@@ -252,26 +271,35 @@ internal static class Shaders
         """);
 
     /// <summary>The vignette and the moving film grain, as a function of the window pixel (<c>gl_FragCoord</c>).</summary>
+    /// <remarks>
+    /// Every pixel of the window pays for these, so the values that stay the same all frame come
+    /// ready from the program (the inverse of the window size, a seed that changes 24 times a
+    /// second), and the grain is an integer hash of the pixel and the seed, which costs the
+    /// software rasteriser about half the instructions of a hash built on fract.
+    /// </remarks>
     private const string ScreenEffects = """
-        uniform vec2 resolution;
-        uniform float time;
+        uniform vec2 invResolution;
+        uniform int grainSeed;
         uniform float grain;
         uniform float vignette;
 
-        float grainHash(vec2 p)
+        // A value in [0, 1) that looks random from pixel to pixel and from seed to seed.
+        float grainHash(uvec2 q)
         {
-            vec3 p3 = fract(vec3(p.xyx) * 0.1031);
-            p3 += dot(p3, p3.yzx + 33.33);
-            return fract((p3.x + p3.y) * p3.z);
+            uint h = (q.x * 1597334677u) ^ (q.y * 3812015801u) ^ (uint(grainSeed) * 2654435769u);
+            h ^= h >> 16u;
+            h *= 2146121005u;
+            h ^= h >> 15u;
+            return float(int(h >> 8u)) * (1.0 / 16777216.0);
         }
 
         // Darkens towards the corners and adds grain in proportion to how much the pixel covers.
         vec3 screenEffects(vec3 color, float coverage)
         {
-            vec2 uv = gl_FragCoord.xy / resolution - 0.5;
+            vec2 uv = gl_FragCoord.xy * invResolution - 0.5;
             float r = dot(uv, uv) * 2.0;
             color *= 1.0 - vignette * smoothstep(0.15, 1.0, r);
-            float noise = grainHash(gl_FragCoord.xy + floor(time * 24.0) * vec2(37.0, 17.0)) - 0.5;
+            float noise = grainHash(uvec2(gl_FragCoord.xy)) - 0.5;
             return color + noise * grain * coverage;
         }
         """;
