@@ -132,5 +132,40 @@ public sealed class MenuAndPauseTests : IDisposable
         Assert.Contains("\"invertY\": 1", File.ReadAllText(SettingsPath));
     }
 
+    [Fact]
+    public void PauseScreen_ShowsTheStoredSettingsInTheFrameItOpens()
+    {
+        using (var first = Start(GameplaySceneBuilder.Name))
+        {
+            var settings = first.Engine.Settings;
+            settings.SetFloat("volume", 0.4f);
+            settings.SetFloat(PlayerSettings.SensitivityKey, 3.5f);
+            settings.SetInt(PlayerSettings.InvertKey, 1);
+            settings.SetFloat(PlayerSettings.FovKey, 75f);
+            settings.SetInt(PlayerSettings.HeadBobKey, 0);
+            settings.SetFloat(PlayerSettings.RenderScaleKey, 0.5f);
+            settings.Save();
+        }
+        using var host = Start(GameplaySceneBuilder.Name);
+
+        // One frame: the pause screen is drawn at its end, before any of its scripts has had a frame.
+        host.Press(KeyCode.Escape);
+        host.Step();
+        Assert.True(host.Engine.Scenes.FindScript<Pause>()!.IsPaused);
+
+        string Text(string path) => host.Engine.Scenes.Find(path)!.Get<UiText>()!.Text;
+        float Value(string path) => host.Engine.Scenes.Find(path)!.Get<UiSlider>()!.Value;
+        Assert.Equal("40%", Text("VolumeSlider/Value"));
+        Assert.Equal("3.5", Text("Sensitivity/Value"));
+        Assert.Equal(3.5f, Value("Sensitivity/Slider"));
+        Assert.Equal("On", Text("InvertLook/Switch/Text"));
+        Assert.Equal("75°", Text("FieldOfView/Value"));
+        Assert.Equal(75f, Value("FieldOfView/Slider"));
+        Assert.Equal("Off", Text("HeadBob/Switch/Text"));
+        Assert.Equal("50%", Text("RenderScale/Value"));
+        Assert.Equal(0.5f, Value("RenderScale/Slider"));
+        Assert.Equal("Off", Text("Fullscreen/Switch/Text"));
+    }
+
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 }

@@ -22,6 +22,16 @@ public sealed class SettingsPanel : Script
     public UiButton? fullscreen;
     public UiText? fullscreenValue;
 
+    // The rows show the stored values the moment the panel opens: the frame it opens in is drawn
+    // before the panel's first start or frame.
+    protected override void OnEnabled()
+    {
+        ShowSlider(sensitivity, PlayerSettings.SensitivityKey, PlayerSettings.DefaultSensitivity);
+        ShowSlider(fieldOfView, PlayerSettings.FovKey, PlayerSettings.DefaultFov);
+        ShowSlider(renderScale, PlayerSettings.RenderScaleKey, 1f);
+        ShowValues();
+    }
+
     protected override void OnStarted()
     {
         BindSlider(sensitivity, PlayerSettings.SensitivityKey, PlayerSettings.DefaultSensitivity);
@@ -45,13 +55,21 @@ public sealed class SettingsPanel : Script
         }
     }
 
+    private void ShowSlider(UiSlider? slider, string key, float defaultValue)
+    {
+        if (slider is not null)
+        {
+            slider.Value = Settings.GetFloat(key, defaultValue);
+        }
+    }
+
     private void BindSlider(UiSlider? slider, string key, float defaultValue)
     {
         if (slider is null)
         {
             return;
         }
-        slider.Value = Settings.GetFloat(key, defaultValue);
+        ShowSlider(slider, key, defaultValue);
         slider.OnValueChanged += value =>
         {
             Settings.SetFloat(key, value);

@@ -8,10 +8,14 @@ public sealed class VolumeReadout : Script
     public UiText? target;
     private UiSlider? slider;
 
-    protected override void OnStarted() => slider = Node.FindChild("Slider")?.Get<UiSlider>();
+    // Shown at once when the screen holding it opens, so that its first drawn frame has the value.
+    protected override void OnEnabled() => Show();
 
-    protected override void OnFrame()
+    protected override void OnFrame() => Show();
+
+    private void Show()
     {
+        slider ??= Node.FindChild("Slider")?.Get<UiSlider>();
         if (target is not null && slider is not null)
         {
             target.Text = (slider.Value * 100f).ToString("0", CultureInfo.InvariantCulture) + "%";
