@@ -277,6 +277,22 @@ public sealed class SpeechTests
     }
 
     [Fact]
+    public void Turning_ABubbleShownAgain_FacesThePlayerBeforeItsNextFrame()
+    {
+        var (host, turner, player) = Turning(offset: false, playerAt: new Vector3(3, 1.5f, 3));
+        using var _host = host;
+        var bubble = turner.Node;
+        bubble.SetActive(false);
+        player.LocalPosition = new Vector3(-3, 1.5f, -3);
+        host.Step();
+
+        bubble.SetActive(true);
+
+        var toPlayer = Vector3.Normalize(new Vector3(-3, 0, -3));
+        Assert.Equal(MathF.Cos(10f * MathF.PI / 180f), Vector3.Dot(bubble.Up, toPlayer), 3);
+    }
+
+    [Fact]
     public void Turning_WithThePlayerAtTheBubble_LeavesItAlone()
     {
         var (host, turner, player) = Turning(offset: false, playerAt: new Vector3(0, 1.5f, 4));

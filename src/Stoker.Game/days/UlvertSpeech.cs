@@ -15,7 +15,12 @@ public sealed class UlvertSpeech : Script
     /// <summary>Turn about the vertical axis only, keeping the node's own tilt (true), or face the player tilted by −280° about x (false).</summary>
     public bool offset;
 
-    protected override void OnFrame()
+    // Shown bubbles turn at once: the frame that shows one is drawn before its first frame here.
+    protected override void OnEnabled() => Turn();
+
+    protected override void OnFrame() => Turn();
+
+    private void Turn()
     {
         if (fpc is null)
         {
