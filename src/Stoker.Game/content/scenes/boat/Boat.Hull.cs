@@ -72,16 +72,20 @@ public static partial class Boat
         kit.BlockerSpan(hull, "GalleyDeck", new Vector3(StarboardX, BoatPlaces.GalleyFloor, GalleyFrontInnerZ) - slab,
             new(PartitionX, BoatPlaces.GalleyFloor, SternZ), FloorFriction);
 
-        // Planks run fore and aft, in three tones; the starboard ones go on past the cabin into the nook before the galley.
+        // Planks run fore and aft, in three tones, with a caulked seam between each two (tar a little
+        // below the planks' tops shows through the gaps); the starboard ones go on past the cabin
+        // into the nook before the galley.
         Material[] tones = [P.DeckA, P.DeckB, P.DeckC, P.DeckB];
+        const float seam = 0.018f;
         int index = 0;
         void Strips(float fromX, float toX, int count, float aftZ)
         {
+            kit.LookSpan(hull, $"Caulking{index + 1:00}", new(fromX, deck - 0.1f, ShoulderZ), new(toX, deck - 0.012f, aftZ), P.Caulking);
             float width = (toX - fromX) / count;
             for (int i = 0; i < count; i++, index++)
             {
                 float x = fromX + (i * width);
-                kit.LookSpan(hull, $"Plank{index + 1:00}", new(x, deck - 0.1f, ShoulderZ), new(x + width, deck, aftZ), tones[index % tones.Length]);
+                kit.LookSpan(hull, $"Plank{index + 1:00}", new(x + (seam * 0.5f), deck - 0.1f, ShoulderZ), new(x + width - (seam * 0.5f), deck, aftZ), tones[index % tones.Length]);
             }
         }
         Strips(StarboardInner, PartitionX, 9, GalleyFrontOuterZ);

@@ -8,6 +8,7 @@ internal static class BoatPalette
     public static readonly Material SheerStripe = Of(0.60f, 0.58f, 0.50f);
     public static readonly Material CapRail = Of(0.30f, 0.19f, 0.10f, 24f);
     public static readonly Material DeckA = Of(0.25f, 0.19f, 0.13f, 4f);
+    public static readonly Material Caulking = Of(0.07f, 0.055f, 0.045f, 2f);
     public static readonly Material DeckB = Of(0.21f, 0.16f, 0.11f, 4f);
     public static readonly Material DeckC = Of(0.23f, 0.175f, 0.12f, 4f);
     public static readonly Material CabinWall = Of(0.22f, 0.13f, 0.075f, 20f);
