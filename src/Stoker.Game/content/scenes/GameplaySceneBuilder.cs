@@ -22,6 +22,7 @@ public static class GameplaySceneBuilder
 
         var boat = Boat.Boat.Build(scene);
         var player = PlayerRig.Create(scene, BoatPlaces.PlayerStart, Quaternion.Identity);
+        TuneForTheBoat(player);
         var hud = Scenes.Build.Canvas(scene, null, "Hud", sortOrder: 10);
         var refs = new GameplayRefs(scene, boat, holder, player, hud);
 
@@ -34,5 +35,21 @@ public static class GameplaySceneBuilder
         Wiring.AmbienceWiring.Wire(refs);
 
         PauseScreen.Create(scene);
+    }
+
+    /// <summary>How far the player may look down and up: far enough to aim at the brush and the stains at their feet.</summary>
+    public const float MaxLookAngle = 80f;
+
+    /// <summary>A careful walk on a rolling deck: about twice a person's stroll, so the deck's 46 m take some 15 s.</summary>
+    public const float WalkSpeed = 3f;
+
+    /// <summary>A hurried stride rather than a run: half again the walk, for getting away on the last night.</summary>
+    public const float SprintSpeed = 4.5f;
+
+    private static void TuneForTheBoat(Player.FirstPersonController player)
+    {
+        player.maxLookAngle = MaxLookAngle;
+        player.walkSpeed = WalkSpeed;
+        player.sprintSpeed = SprintSpeed;
     }
 }
