@@ -1,5 +1,6 @@
 using Stoker.Game.Boat;
 using Stoker.Game.Chores;
+using Stoker.Game.Content.Scenes.Boat;
 using Stoker.Game.Content.Scenes.Creature;
 using Stoker.Runtime.Animation;
 
@@ -195,6 +196,7 @@ public static partial class ChoresWiring
         var source = Source(shovel);
         source.Clip = handling;
         var interaction = shovel.Add<CoalInteraction>();
+        interaction.ulvertPosition = BoatPlaces.UlvertPost - BoatPlaces.UlvertRoot;
         var swing = shovel.Add<Shovel>();
         swing.coal = coal;
         swing.clips = [scoop, throwIn];
@@ -350,6 +352,9 @@ public static partial class ChoresWiring
         station.Potato = RawPotatoTemplate();
         station.donePotato = PeeledPotatoTemplate();
         station.chopSound = source;
+        station.peelingPos = BoatPlaces.PeelingPlace;
+        station.peelingRot = BoatPlaces.PeelingRotation;
+        station.wheelTaskGiverPosition = BoatPlaces.UlvertByBed - BoatPlaces.UlvertRoot;
         return station;
     }
 

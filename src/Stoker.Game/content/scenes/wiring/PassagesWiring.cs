@@ -1,4 +1,5 @@
 using Stoker.Game.Chores;
+using Stoker.Game.Content.Scenes.Boat;
 using Stoker.Game.Days;
 using Stoker.Game.Scenes;
 
@@ -33,6 +34,8 @@ public static class PassagesWiring
             sound.Clip = climb;
             var ladder = node.Add<LadderNextScene>();
             ladder.underTheDeck = underTheDeck;
+            ladder.deckEnd = BoatPlaces.LadderTop;
+            ladder.holdEnd = BoatPlaces.LadderBottom;
             ladder.candleStickOnHand = inHand;
             ladder.candleStickOnBarrel = boat.CandleOnBarrel;
             ladder.potatoSackManager = sacks;
