@@ -3,6 +3,7 @@ using Stoker.Game.Chores;
 using Stoker.Game.Content.Scenes.Boat;
 using Stoker.Game.Content.Scenes.Creature;
 using Stoker.Runtime.Animation;
+using static Stoker.Game.Content.Scenes.Wiring.WiringKit;
 
 namespace Stoker.Game.Content.Scenes.Wiring;
 
@@ -80,7 +81,7 @@ public static partial class ChoresWiring
         links.links.Add(() =>
         {
             coal.steeringWatcher = boat.SteeringWatcher.Get<SteeringWatcher>();
-            coal.ulvert = boat.UlvertRoot.FindChild(UlvertName);
+            coal.ulvert = refs.Ulvert?.Node;
         });
 
         var brush = Brush(boat.BrushOnDeck, joint, sounds.Get("brush-pickup"));
@@ -101,7 +102,7 @@ public static partial class ChoresWiring
             scene.CreateNode(SwayParentName, boat.Boat);
         }
         var scare = JumpScareAtDoor(scene, boat.CabinDoorHinge, boat.CabinDoor, sounds.Get("creature-scream"));
-        links.links.Add(() => PeelingDays(station, boat.CabinDoorHinge.Get<DoorInteract>(), scare.Node, boat.UlvertRoot.FindChild(UlvertName)));
+        links.links.Add(() => PeelingDays(station, boat.CabinDoorHinge.Get<DoorInteract>(), scare.Node, refs.Ulvert?.Node));
 
         var potatoSack = PotatoSack(boat.PotatoSack, joint, sounds.Get("sack-pickup"));
         var coalSack = CoalSack(boat.CoalSack, joint, sounds.Get("sack-pickup"));
@@ -486,24 +487,5 @@ public static partial class ChoresWiring
         box.Size = size;
         box.IsTrigger = true;
         return node;
-    }
-
-    /// <summary>A sound source that fades with distance, as a prop's sound should.</summary>
-    private static AudioSource Source(Node node)
-    {
-        var source = node.Get<AudioSource>() ?? node.Add<AudioSource>();
-        source.SpatialBlend = 1f;
-        source.MinDistance = 1.5f;
-        source.MaxDistance = 25f;
-        return source;
-    }
-
-    /// <summary>Drawn parts that move must not be merged into the static batches, where moving has no effect.</summary>
-    private static void Moving(Node node)
-    {
-        foreach (var renderer in node.GetAllInChildren<MeshRenderer>(includeInactive: true))
-        {
-            renderer.IsStatic = false;
-        }
     }
 }
