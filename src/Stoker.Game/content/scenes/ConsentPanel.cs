@@ -25,7 +25,7 @@ public static class ConsentPanel
 
         var (box, boxRect) = Scenes.Build.Ui(scene, panelNode, "Box");
         boxRect.Size = new Vector2(1000, 600);
-        box.Add<UiImage>().Color = new Color(0.08f, 0.065f, 0.05f, 0.97f);
+        box.Add<UiImage>().Color = new Color(0.08f, 0.065f, 0.05f, 1f);
         UiKit.Label(scene, box, "Heading", "Before you play", new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(900, 70), 48f);
         var body = UiKit.Label(scene, box, "Body", Text, new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(880, 300), 30f, TextAlign.Left);
         body.VerticalAlign = TextVerticalAlign.Top;
