@@ -216,4 +216,31 @@ public sealed class AdvertTests
         Assert.Equal(expected, publisher.Methods.Where(m => !m.StartsWith("Set", StringComparison.Ordinal)));
         Assert.All(expected, name => Assert.Equal(1, Adverts(host, name)));
     }
+
+    [Fact]
+    public void DayOnePlayedFromTheMenu_PassesEveryAdvertItLogsToTheHost_InOrder()
+    {
+        var (host, publisher) = Start();
+        using var _ = host;
+        host.Engine.Scenes.LoadNow(MenuSceneBuilder.Name);
+        host.Step(2);
+        host.Click(host.Engine.Scenes.Find("MainButtons/Play")!);
+        host.Advance(2.5f);
+        var holder = Days.GameManager.Instance;
+        var bot = new PlayerBot(host);
+        bot.OpenTheDoors();
+        foreach (var chore in new Action[] { bot.Talk, bot.Clean, bot.ShovelCoal, bot.PeelPotatoes, bot.Talk })
+        {
+            string task = holder.currentTask;
+            chore();
+            Assert.True(host.RunUntil(() => holder.currentTask != task, 5f), $"'{task}' did not finish");
+        }
+
+        var logged = host.Log.Messages.Where(m => m.EndsWith(" 播放广告", StringComparison.Ordinal)).Select(m => m[..^" 播放广告".Length]).ToList();
+        var adverts = publisher.Methods.Where(m => !m.StartsWith("Set", StringComparison.Ordinal)).ToList();
+        Assert.Equal(logged, adverts);
+        Assert.Equal(["HomePage", "OpenPlayScene"], adverts.Take(2));
+        int expectedTimers = (int)(host.Engine.Time.GameTime / Add30AD.Interval);
+        Assert.InRange(adverts.Count(a => a == "Show30s"), Math.Max(1, expectedTimers - 1), expectedTimers);
+    }
 }
