@@ -195,6 +195,8 @@ public sealed class AdvertTests
         using var other = new HeadlessHost();
         other.Engine.Resources.AddTemplate("Later", new Node("Later"));
         Assert.NotNull(AssetsManager.Instance.Get(other.Engine.Resources, "Later"));
+        other.Step(1);
+        Assert.Same(AssetsManager.Instance.Get(other.Engine.Resources, "Later"), AssetsManager.GetAsset("Later"));
     }
 
     [Fact]

@@ -17,7 +17,7 @@ public sealed class AddADManager : Script
                 return;
             }
         }
-        if (AssetsManager.GetAsset(TemplateName) is not Node template)
+        if (AssetsManager.Instance.Get(Resources, TemplateName) is not Node template)
         {
             Log.Warning($"AddADManager: no node template \"{TemplateName}\"; adverts go without their manager");
             return;
