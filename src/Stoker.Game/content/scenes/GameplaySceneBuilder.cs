@@ -34,5 +34,8 @@ public static class GameplaySceneBuilder
         Wiring.AmbienceWiring.Wire(refs);
 
         PauseScreen.Create(scene);
+        var adverts = scene.CreateNode("Adverts");
+        adverts.Add<Publisher.AddADManager>();
+        adverts.Add<Publisher.JumpSceneOpenAD>().scene = true;
     }
 }
