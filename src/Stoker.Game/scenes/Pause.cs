@@ -23,9 +23,9 @@ public sealed class Pause : Script
         volumeSlider = Scenes.Find("VolumeSlider/Slider")?.Get<UiSlider>();
         if (volumeSlider is not null)
         {
-            volumeSlider.Value = Settings.GetFloat("volume", 1f);
+            volumeSlider.Value = PlayerSettings.Volume.Read(Settings);
         }
-        Audio.ListenerVolume = Settings.GetFloat("volume", 1f);
+        Audio.ListenerVolume = PlayerSettings.Volume.Read(Settings);
         pauseContent?.SetActive(false);
     }
 

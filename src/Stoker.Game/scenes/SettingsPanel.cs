@@ -26,17 +26,17 @@ public sealed class SettingsPanel : Script
     // before the panel's first start or frame.
     protected override void OnEnabled()
     {
-        ShowSlider(sensitivity, PlayerSettings.SensitivityKey, PlayerSettings.DefaultSensitivity);
-        ShowSlider(fieldOfView, PlayerSettings.FovKey, PlayerSettings.DefaultFov);
-        ShowSlider(renderScale, PlayerSettings.RenderScaleKey, 1f);
+        ShowSlider(sensitivity, PlayerSettings.Sensitivity);
+        ShowSlider(fieldOfView, PlayerSettings.FieldOfView);
+        ShowSlider(renderScale, PlayerSettings.RenderScale);
         ShowValues();
     }
 
     protected override void OnStarted()
     {
-        BindSlider(sensitivity, PlayerSettings.SensitivityKey, PlayerSettings.DefaultSensitivity);
-        BindSlider(fieldOfView, PlayerSettings.FovKey, PlayerSettings.DefaultFov);
-        BindSlider(renderScale, PlayerSettings.RenderScaleKey, 1f);
+        BindSlider(sensitivity, PlayerSettings.Sensitivity);
+        BindSlider(fieldOfView, PlayerSettings.FieldOfView);
+        BindSlider(renderScale, PlayerSettings.RenderScale);
         BindToggle(invert, PlayerSettings.InvertKey, 0);
         BindToggle(headBob, PlayerSettings.HeadBobKey, 1);
         BindToggle(fullscreen, PlayerSettings.FullscreenKey, 0);
@@ -55,24 +55,24 @@ public sealed class SettingsPanel : Script
         }
     }
 
-    private void ShowSlider(UiSlider? slider, string key, float defaultValue)
+    private void ShowSlider(UiSlider? slider, FloatSetting setting)
     {
         if (slider is not null)
         {
-            slider.Value = Settings.GetFloat(key, defaultValue);
+            slider.Value = setting.Read(Settings);
         }
     }
 
-    private void BindSlider(UiSlider? slider, string key, float defaultValue)
+    private void BindSlider(UiSlider? slider, FloatSetting setting)
     {
         if (slider is null)
         {
             return;
         }
-        ShowSlider(slider, key, defaultValue);
+        ShowSlider(slider, setting);
         slider.OnValueChanged += value =>
         {
-            Settings.SetFloat(key, value);
+            Settings.SetFloat(setting.Key, value);
             Changed();
         };
     }
@@ -100,9 +100,9 @@ public sealed class SettingsPanel : Script
     private void ShowValues()
     {
         var c = CultureInfo.InvariantCulture;
-        SetText(sensitivityValue, Settings.GetFloat(PlayerSettings.SensitivityKey, PlayerSettings.DefaultSensitivity).ToString("0.0", c));
-        SetText(fieldOfViewValue, Settings.GetFloat(PlayerSettings.FovKey, PlayerSettings.DefaultFov).ToString("0", c) + "°");
-        SetText(renderScaleValue, (Settings.GetFloat(PlayerSettings.RenderScaleKey, 1f) * 100f).ToString("0", c) + "%");
+        SetText(sensitivityValue, PlayerSettings.Sensitivity.Read(Settings).ToString("0.0", c));
+        SetText(fieldOfViewValue, PlayerSettings.FieldOfView.Read(Settings).ToString("0", c) + "°");
+        SetText(renderScaleValue, (PlayerSettings.RenderScale.Read(Settings) * 100f).ToString("0", c) + "%");
         SetText(invertValue, Settings.GetInt(PlayerSettings.InvertKey, 0) == 1 ? "On" : "Off");
         SetText(headBobValue, Settings.GetInt(PlayerSettings.HeadBobKey, 1) == 1 ? "On" : "Off");
         SetText(fullscreenValue, Settings.GetInt(PlayerSettings.FullscreenKey, 0) == 1 ? "On" : "Off");
