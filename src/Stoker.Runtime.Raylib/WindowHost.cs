@@ -286,6 +286,7 @@ public sealed class WindowHost : IDisposable
     {
         _raw.Clear();
         _raw.Focused = focused;
+        _raw.WindowSize = new System.Numerics.Vector2(GetScreenWidth(), GetScreenHeight());
         _raw.DeltaTime = FrameCount == 0 ? 1f / 60f : GetFrameTime();
         if (!focused)
         {
