@@ -129,7 +129,7 @@ public sealed class WindowHost : IDisposable
         }
         if (DisplayProbe.Problem() is { } problem)
         {
-            throw new InvalidOperationException(problem);
+            throw new InvalidOperationException($"cannot open a window with OpenGL 3.3: {problem}");
         }
         _clock.Restart();
         // Finding the fonts reads files and asks fontconfig (a tenth of a second or more): it needs
@@ -146,7 +146,7 @@ public sealed class WindowHost : IDisposable
         InitWindow(Math.Max(1, Options.Width), Math.Max(1, Options.Height), Options.Title);
         if (!IsWindowReady())
         {
-            throw new InvalidOperationException("the window could not be opened (is there a display?)");
+            throw new InvalidOperationException("cannot open a window with OpenGL 3.3: the window library could not make one");
         }
         IsOpen = true;
         SetExitKey(KeyboardKey.Null);

@@ -84,7 +84,7 @@ try
 }
 catch (InvalidOperationException ex)
 {
-    engine.Log.Error($"{ex.Message}; --headless runs without one");
+    engine.Log.Error($"{ex.Message}; try --headless");
     return 1;
 }
 engine.Scenes.LoadNow(firstScene);
