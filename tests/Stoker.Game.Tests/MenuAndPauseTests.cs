@@ -199,5 +199,27 @@ public sealed class MenuAndPauseTests : IDisposable
         }
     }
 
+    [Fact]
+    public void FrameCapRow_StepsThroughTheCaps_AndAnUnknownStoredCapMeansTheDisplaysRate()
+    {
+        File.WriteAllText(SettingsPath, """{"frameCap": 75}""");
+        using var host = Start(GameplaySceneBuilder.Name);
+        Assert.Equal(Screen.DisplayRate, host.Engine.Screen.FrameRateCap);
+        Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Setting frameCap ", StringComparison.Ordinal));
+        host.Tap(KeyCode.Escape);
+        string Label() => host.Engine.Scenes.Find("FrameCap/Switch/Text")!.Get<UiText>()!.Text;
+        Assert.Equal("Display", Label());
+
+        var seen = new List<(int Cap, string Label)>();
+        for (int i = 0; i < PlayerSettings.FrameCaps.Count; i++)
+        {
+            host.Click(host.Engine.Scenes.Find("FrameCap/Switch")!);
+            seen.Add((host.Engine.Screen.FrameRateCap, Label()));
+        }
+
+        Assert.Equal([(30, "30"), (60, "60"), (120, "120"), (144, "144"), (0, "Unlimited"), (Screen.DisplayRate, "Display")], seen);
+        Assert.Contains("\"frameCap\": -1", File.ReadAllText(SettingsPath));
+    }
+
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 }

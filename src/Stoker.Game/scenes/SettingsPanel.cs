@@ -5,7 +5,7 @@ namespace Stoker.Game.Scenes;
 
 /// <summary>
 /// Binds the settings rows (look sensitivity, invert look, field of view, head bob, render scale,
-/// fullscreen) to the settings store; every change is stored, saved and applied at once.
+/// fullscreen, frame cap) to the settings store; every change is stored, saved and applied at once.
 /// </summary>
 public sealed class SettingsPanel : Script
 {
@@ -21,6 +21,8 @@ public sealed class SettingsPanel : Script
     public UiText? renderScaleValue;
     public UiButton? fullscreen;
     public UiText? fullscreenValue;
+    public UiButton? frameCap;
+    public UiText? frameCapValue;
 
     // The rows show the stored values the moment the panel opens: the frame it opens in is drawn
     // before the panel's first start or frame.
@@ -40,6 +42,16 @@ public sealed class SettingsPanel : Script
         BindToggle(invert, PlayerSettings.InvertKey, 0);
         BindToggle(headBob, PlayerSettings.HeadBobKey, 1);
         BindToggle(fullscreen, PlayerSettings.FullscreenKey, 0);
+        if (frameCap is not null)
+        {
+            frameCap.OnClick += () =>
+            {
+                var caps = PlayerSettings.FrameCaps;
+                int next = caps[(caps.ToList().IndexOf(PlayerSettings.FrameCap(Settings)) + 1) % caps.Count];
+                Settings.SetInt(PlayerSettings.FrameCapKey, next);
+                Changed();
+            };
+        }
         ShowValues();
     }
 
@@ -106,6 +118,7 @@ public sealed class SettingsPanel : Script
         SetText(invertValue, Settings.GetInt(PlayerSettings.InvertKey, 0) == 1 ? "On" : "Off");
         SetText(headBobValue, Settings.GetInt(PlayerSettings.HeadBobKey, 1) == 1 ? "On" : "Off");
         SetText(fullscreenValue, Settings.GetInt(PlayerSettings.FullscreenKey, 0) == 1 ? "On" : "Off");
+        SetText(frameCapValue, PlayerSettings.FrameCapLabel(PlayerSettings.FrameCap(Settings)));
     }
 
     private static void SetText(UiText? label, string text)

@@ -76,6 +76,29 @@ public sealed class Settings : IDisposable
         return sane;
     }
 
+    /// <summary>
+    /// The value of <paramref name="key"/> if it is one of <paramref name="allowed"/>; any other stored
+    /// value gives <paramref name="defaultValue"/>, logs one warning per key and is replaced.
+    /// </summary>
+    public int GetInt(string key, int defaultValue, IReadOnlyList<int> allowed)
+    {
+        if (!_values.ContainsKey(key))
+        {
+            return defaultValue;
+        }
+        int value = GetInt(key, int.MinValue);
+        if (value != int.MinValue && allowed.Contains(value))
+        {
+            return value;
+        }
+        if (_warnedOutOfRange.Add(key))
+        {
+            _log.Warning($"Setting {key} = {_values[key].ToJsonString()} is not one of {string.Join(", ", allowed)}; {defaultValue} is used");
+        }
+        SetInt(key, defaultValue);
+        return defaultValue;
+    }
+
     public int GetInt(string key, int defaultValue = 0)
     {
         if (_values.TryGetValue(key, out var v) && v is JsonValue jv)

@@ -99,6 +99,8 @@ public static class UiKit
         panel.renderScale = Slider(scene, parent, "RenderScale", "Render scale", anchor, new Vector2(0, y), PlayerSettings.RenderScale, out panel.renderScaleValue);
         y += spacing;
         panel.fullscreen = Toggle(scene, parent, "Fullscreen", "Fullscreen", anchor, new Vector2(0, y), out panel.fullscreenValue);
+        y += spacing;
+        panel.frameCap = Toggle(scene, parent, "FrameCap", "Frame cap", anchor, new Vector2(0, y), out panel.frameCapValue);
         return panel;
     }
 }
