@@ -5,7 +5,7 @@ namespace Stoker.Game.Days;
 /// task flags derived from it. Usable things copy a flag into their <c>canInteract</c>; the script
 /// that finishes a chore calls <see cref="TaskDone"/>.
 /// </summary>
-public sealed class GameManager : Script
+public sealed partial class GameManager : Script
 {
     public bool potatoTask;
     public bool cleanTask;
@@ -138,6 +138,7 @@ public sealed class GameManager : Script
         }
         currentDayTasks = GetTasksForCurrentDay();
         StartDay(currentDay);
+        MorningReached();
     }
 
     public List<string> GetTasksForCurrentDay() => TasksFor(currentDay);
@@ -194,6 +195,7 @@ public sealed class GameManager : Script
         {
             Destroy(Node);
         }
+        RestartSteps();
         if (currentDay == 8)
         {
             hatchUnlocked = true;
@@ -266,5 +268,6 @@ public sealed class GameManager : Script
         currentTask = "";
         hatchUnlocked = true;
         sleepTask = false;
+        CloseTheBed();
     }
 }
