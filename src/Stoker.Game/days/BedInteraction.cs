@@ -2,6 +2,7 @@ using Stoker.Game.Boat;
 using Stoker.Game.Chores;
 using Stoker.Game.Creature;
 using Stoker.Game.Player;
+using Stoker.Game.Publisher;
 
 namespace Stoker.Game.Days;
 
@@ -187,6 +188,7 @@ public sealed class BedInteraction : Interactable
         int day = holder.currentDay;
         if (TitleFor(day) is { } title)
         {
+            OpenAD.PlayAD(NewDayAdvert);
             if (dateFader?.Title is { } text)
             {
                 text.Text = title;
