@@ -16,6 +16,8 @@ public sealed class VisibilityCheck : Script
     /// <summary>Seconds from being noticed to the door's shutting.</summary>
     public const float ShutDelaySeconds = 1.2f;
 
+    private const float AngleSlack = 1e-3f;
+
     public bool isVisible;
     public float visibilityTimer;
     public float requiredVisibilityTime = 1f;
@@ -32,7 +34,8 @@ public sealed class VisibilityCheck : Script
         var eye = camera.Node;
         var viewport = camera.WorldToViewportPoint(Node.Position);
         bool onScreen = viewport.Z > 0f && viewport.X is >= 0f and <= 1f && viewport.Y is >= 0f and <= 1f;
-        if (onScreen && SteeringWatcher.AngleDegrees(eye.Forward, Node.Position - eye.Position) <= visibilityAngle)
+        // The limit counts as inside; the angle of a direction turned exactly that far comes out a hair over it.
+        if (onScreen && SteeringWatcher.AngleDegrees(eye.Forward, Node.Position - eye.Position) <= visibilityAngle + AngleSlack)
         {
             visibilityTimer += Time.DeltaTime;
             if (visibilityTimer >= requiredVisibilityTime && !isVisible)
