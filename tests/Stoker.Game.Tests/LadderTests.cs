@@ -1,3 +1,4 @@
+using Stoker.Game.Content.Scenes.Boat;
 using Stoker.Game.Ambience;
 using Stoker.Game.Chores;
 using Stoker.Game.Content.Scenes;
@@ -66,6 +67,8 @@ public sealed class LadderTests
             {
                 var ladder = scene.CreateNode(name).Add<LadderNextScene>();
                 ladder.underTheDeck = below;
+                ladder.deckEnd = BoatPlaces.LadderTop;
+                ladder.holdEnd = BoatPlaces.LadderBottom;
                 ladder.candleStickOnHand = hand;
                 ladder.candleStickOnBarrel = barrel;
                 ladder.potatoSackManager = manager;
@@ -119,7 +122,7 @@ public sealed class LadderTests
         Assert.Equal(50f, rig.Player.Position.Y, 1);
         Assert.True(rig.Fade.IsFadingIn || rig.Host.Engine.Scenes.Find("Fade")!.Get<UiImage>()!.Color.A > 0.9f);
         rig.Host.Advance(1.1f);
-        Assert.Equal(LadderNextScene.HoldEnd, rig.Player.Position);
+        Assert.Equal(BoatPlaces.LadderBottom, rig.Player.Position);
         Assert.True(Optimizer.belowDeck);
         Assert.True(rig.Deck.Mute);
         Assert.Equal(!finishes, rig.Sack.ActiveSelf);
@@ -137,7 +140,7 @@ public sealed class LadderTests
         rig.Host.Advance(2.2f);
         rig.Bottom.Interact();
         rig.Host.Advance(2.2f);
-        Assert.Equal(LadderNextScene.DeckEnd, rig.Player.Position);
+        Assert.Equal(BoatPlaces.LadderTop, rig.Player.Position);
         Assert.False(Optimizer.belowDeck);
         Assert.False(rig.Deck.Mute);
         Assert.Equal(candleBack, rig.CandleOnBarrel.ActiveSelf);
@@ -150,7 +153,7 @@ public sealed class LadderTests
         var rig = Start(8, "");
         using var _ = rig.Host;
         rig.Top.Interact();
-        Assert.Equal(LadderNextScene.HoldEnd, rig.Player.Position);
+        Assert.Equal(BoatPlaces.LadderBottom, rig.Player.Position);
     }
 
     [Theory]
