@@ -33,6 +33,7 @@ public static class GameplaySceneBuilder
         Wiring.FittingsWiring.Wire(refs);
         Wiring.PassagesWiring.Wire(refs);
         Wiring.AmbienceWiring.Wire(refs);
+        Wiring.NightsWiring.Wire(refs);
 
         PauseScreen.Create(scene);
         var adverts = scene.CreateNode("Adverts");
