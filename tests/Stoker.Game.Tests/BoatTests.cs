@@ -18,6 +18,8 @@ public sealed class BoatTests(BoatWorld world) : IClassFixture<BoatWorld>
         { nameof(BoatPlaces.HelmPlace), true },
         { nameof(BoatPlaces.LadderTop), true },
         { nameof(BoatPlaces.LadderBottom), true },
+        { nameof(BoatPlaces.BrushPickUp), true },
+        { nameof(BoatPlaces.ShovelPickUp), true },
         { nameof(BoatPlaces.UlvertPost), false },
         { nameof(BoatPlaces.UlvertBesideHelm), false },
         { nameof(BoatPlaces.UlvertCabin), false },
@@ -86,12 +88,30 @@ public sealed class BoatTests(BoatWorld world) : IClassFixture<BoatWorld>
         Assert.Same(world.Named(thing), hit.Node);
     }
 
+    /// <summary>Standing where the task line sends the player, the ray reaches what the task is begun with.</summary>
+    [Theory]
+    [InlineData(nameof(BoatPlaces.BrushPickUp), nameof(BoatParts.BrushOnDeck))]
+    [InlineData(nameof(BoatPlaces.ShovelPickUp), nameof(BoatParts.Shovel))]
+    [InlineData(nameof(BoatPlaces.LadderTop), nameof(BoatParts.HatchLid))]
+    public void TaskPlace_IsWithinReachOfWhatTheTaskIsBegunWith(string place, string thing)
+    {
+        var eye = Place(place) + new Vector3(0f, BoatPlaces.EyeHeight, 0f);
+        var node = world.Named(thing);
+        var box = node.GetAll<BoxCollider>().First(c => !c.IsTrigger);
+        var target = node.TransformPoint(box.Center);
+        Assert.True(Vector3.Distance(eye, target) < BoatPlaces.ReachDistance - 0.3f, $"{thing} is {Vector3.Distance(eye, target):0.00} m from the eye at {place}");
+        Assert.True(world.Physics.Raycast(eye, target - eye, BoatPlaces.ReachDistance, out var hit, LayerMask.DefaultRaycastLayers, TriggerQuery.Ignore));
+        Assert.Same(node, hit.Node);
+    }
+
     public static TheoryData<string, bool> OnFootPlaces => new()
     {
         { nameof(BoatPlaces.PlayerStart), true },
         { nameof(BoatPlaces.PeelingPlace), true },
         { nameof(BoatPlaces.HelmPlace), true },
         { nameof(BoatPlaces.LadderTop), true },
+        { nameof(BoatPlaces.BrushPickUp), true },
+        { nameof(BoatPlaces.ShovelPickUp), true },
         { nameof(BoatPlaces.UlvertPost), false },
         { nameof(BoatPlaces.UlvertBesideHelm), false },
         { nameof(BoatPlaces.UlvertCabin), false },

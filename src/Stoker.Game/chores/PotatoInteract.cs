@@ -68,6 +68,9 @@ public sealed class PotatoInteract : Interactable
     /// <summary>Counted taps on the current potato.</summary>
     public int Taps { get; private set; }
 
+    /// <summary>Potatoes peeled since the current peel began.</summary>
+    public int Peeled { get; private set; }
+
     protected override void OnStarted()
     {
         player = Scenes.FindWithTag("Player");
@@ -140,6 +143,7 @@ public sealed class PotatoInteract : Interactable
             potatoPeeler8000.LocalPosition = Vector3.Zero;
             potatoPeeler8000.LocalRotation = Quaternion.Identity;
         }
+        Peeled = 0;
         for (int i = 0; i < potatoes; i++)
         {
             Taps = 0;
@@ -171,6 +175,7 @@ public sealed class PotatoInteract : Interactable
                 {
                     Destroy(raw);
                     CurrentPotato = null;
+                    Peeled++;
                     if (PlaceCopy(donePotato) is { } peeled)
                     {
                         choppedPotatos.Add(peeled);

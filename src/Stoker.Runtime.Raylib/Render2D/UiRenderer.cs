@@ -149,6 +149,12 @@ internal sealed class UiRenderer : IDisposable
         {
             return;
         }
+        if (label.Backing.A > 0f && lineCount > 0)
+        {
+            var (min, extent) = TextBounds(label, layout, box, top, total);
+            float pad = label.BackingPadding * box.PixelScale;
+            DrawRect(min - new Vector2(pad, pad * 0.7f), extent + new Vector2(pad * 2f, pad * 1.4f), label.Backing, box.Alpha);
+        }
         if (label.Shadow)
         {
             float offset = MathF.Max(1f, MathF.Round(size * 0.06f));
@@ -158,17 +164,33 @@ internal sealed class UiRenderer : IDisposable
         DrawLines(label, layout, box, size, top, gap, Vector2.Zero, color);
     }
 
+    /// <summary>The rectangle the laid-out lines cover on screen: from the left of the widest reach to its right, top to bottom.</summary>
+    private static (Vector2 Min, Vector2 Size) TextBounds(UiText label, CachedText layout, UiBox box, float top, float total)
+    {
+        float left = float.MaxValue;
+        float right = float.MinValue;
+        foreach (var line in layout.Lines)
+        {
+            float x = LineStart(label.Align, box, line.Width);
+            left = MathF.Min(left, x);
+            right = MathF.Max(right, x + line.Width);
+        }
+        return (new Vector2(left, top), new Vector2(MathF.Max(0f, right - left), total));
+    }
+
+    private static float LineStart(TextAlign align, UiBox box, float width) => align switch
+    {
+        TextAlign.Left => box.Min.X,
+        TextAlign.Right => box.Max.X - width,
+        _ => box.Center.X - (width * 0.5f),
+    };
+
     private void DrawLines(UiText label, CachedText layout, UiBox box, float size, float top, float gap, Vector2 shift, RlColor color)
     {
         float y = top;
         foreach (var line in layout.Lines)
         {
-            float x = label.Align switch
-            {
-                TextAlign.Left => box.Min.X,
-                TextAlign.Right => box.Max.X - line.Width,
-                _ => box.Center.X - (line.Width * 0.5f),
-            };
+            float x = LineStart(label.Align, box, line.Width);
             for (int k = line.Start; k < line.Start + line.Length; k++)
             {
                 int c = layout.Codepoints[k];

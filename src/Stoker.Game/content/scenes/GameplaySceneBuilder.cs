@@ -34,6 +34,7 @@ public static class GameplaySceneBuilder
         Wiring.PassagesWiring.Wire(refs);
         Wiring.AmbienceWiring.Wire(refs);
         Wiring.NightsWiring.Wire(refs);
+        Wiring.HudWiring.Wire(refs);
 
         PauseScreen.Create(scene);
         var adverts = scene.CreateNode("Adverts");

@@ -16,7 +16,7 @@ public static partial class ChoresWiring
         {
             DirtPatch(boat.DirtPatches[i], scrub, seed: i + 1);
         }
-        MopManager(refs.Scene.CreateNode("MopManager", boat.BrushOnDeck.Parent), brush, boat.DirtPatches);
+        refs.Mop = MopManager(refs.Scene.CreateNode("MopManager", boat.BrushOnDeck.Parent), brush, boat.DirtPatches);
     }
 
     /// <summary>The tag of the brush in the player's hands, by which the dirt patches find its controller.</summary>

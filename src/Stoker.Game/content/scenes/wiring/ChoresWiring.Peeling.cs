@@ -18,6 +18,7 @@ public static partial class ChoresWiring
         table.FindChild("Knife")?.SetActive(false);
         var station = PeelingStation(table, new Vector3(0f, 0.4f, 0f), new Vector3(1.1f, 0.8f, 0.6f),
             PeelingSpotOnTable, new Vector3(0.2f, 0.812f, -0.2f), sounds.Get("potato-peel"));
+        refs.Peeling = station;
         if (scene.Engine.Scenes.Find(SwayParentName) is null)
         {
             scene.CreateNode(SwayParentName, boat.Boat);

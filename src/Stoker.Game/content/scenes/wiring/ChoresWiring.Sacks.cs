@@ -12,6 +12,8 @@ public static partial class ChoresWiring
         var joint = refs.Player.joint!;
         var potatoSack = PotatoSack(boat.PotatoSack, joint, sounds.Get("sack-pickup"));
         var coalSack = CoalSack(boat.CoalSack, joint, sounds.Get("sack-pickup"));
+        refs.PotatoSack = potatoSack;
+        refs.CoalSack = coalSack;
         var drop = sounds.Get("sack-drop");
         var potatoStore = StoreAtDropOff(boat.PotatoStore, boat.PotatoDropOff, potatoSack.SackOnHand!, potatoRoom: true, drop);
         StoreAtDropOff(boat.CoalStore, boat.CoalDropOff, coalSack.SackOnHand!, potatoRoom: false, drop);

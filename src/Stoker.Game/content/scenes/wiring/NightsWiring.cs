@@ -40,6 +40,7 @@ public static class NightsWiring
         var day = helm?.Ulvert;
 
         var hungry = HungryForm(scene, boat, helm, TalkWiring.VoiceNames.Select(sounds.Get), refs.Player.Node);
+        refs.HungryUlvert = hungry;
         var hunter = Figure(scene, boat.UlvertRoot, HunterName, BoatPlaces.UlvertHatch, BoatPlaces.LadderTop);
         var holdUlvert = Figure(scene, boat.UlvertRoot, HoldUlvertName, BoatPlaces.UlvertNearKey, boat.KeySpot.Position);
 
