@@ -224,6 +224,32 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>
+    /// A highlight laid over a surface already drawn (added to it): the colour <c>glow</c>, faint
+    /// where the surface faces the eye and brighter towards its outline, so the thing stands out
+    /// from what lies behind it without losing its own look.
+    /// </summary>
+    public const string GlowFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        flat in vec4 fragColor;
+        flat in vec4 fragExtra;
+
+        uniform vec3 glow;
+        uniform vec3 viewPos;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            vec3 v = normalize(viewPos - fragPosition);
+            float rim = 1.0 - abs(dot(n, v));
+            finalColor = vec4(glow * (0.5 + 1.5 * rim * rim), 1.0);
+        }
+        """;
+
     /// <summary>Scales the 3D view drawn off screen up to the window with the vignette and grain.</summary>
     public static readonly string PostFragment = WithScreenEffects("""
         #version 330

@@ -44,6 +44,7 @@ public static partial class ChoresWiring
         box.Center = new Vector3(0, 0.08f, 0);
         var inHand = BrushInHand(joint, pickup);
         var mop = brushOnDeck.Add<MopInteract>();
+        mop.label = "Brush";
         mop.brushOnHand = inHand;
         return mop;
     }
@@ -105,6 +106,8 @@ public static partial class ChoresWiring
         source.Clip = scrub;
         var script = dirt.Add<DirtInteract>();
         script.brushing = source;
+        script.label = "Dirty patch";
+        script.looks = patch;
         return script;
     }
 

@@ -71,6 +71,7 @@ public static partial class ChoresWiring
         var source = Source(shovel);
         source.Clip = handling;
         var interaction = shovel.Add<CoalInteraction>();
+        interaction.label = "Shovel";
         interaction.ulvertPosition = BoatPlaces.UlvertPost - BoatPlaces.UlvertRoot;
         var swing = shovel.Add<Shovel>();
         swing.coal = coal;

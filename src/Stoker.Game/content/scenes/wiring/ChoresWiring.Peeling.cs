@@ -86,6 +86,7 @@ public static partial class ChoresWiring
         var source = Source(table);
         source.Clip = chop;
         var station = table.Add<PotatoInteract>();
+        station.label = "Potatoes";
         station.potatoSpot = potatoSpot;
         station.knifeSpot = knifeSpot;
         station.Potato = RawPotatoTemplate();

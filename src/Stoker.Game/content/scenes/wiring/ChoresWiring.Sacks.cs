@@ -57,6 +57,7 @@ public static partial class ChoresWiring
     {
         var inHand = LyingSack(lying, joint, coal: true, "CoalSackOnHand", pickup);
         var script = lying.Add<CoalsackInteraction>();
+        script.label = "Coal sack";
         script.SackOnHand = inHand;
         script.SackAudio = inHand.Get<AudioSource>();
         return script;
@@ -67,6 +68,7 @@ public static partial class ChoresWiring
     {
         var inHand = LyingSack(lying, joint, coal: false, "PotatoSackOnHand", pickup);
         var script = lying.Add<PotatosackInteraction>();
+        script.label = "Potato sack";
         script.SackOnHand = inHand;
         script.SackAudio = inHand.Get<AudioSource>();
         return script;

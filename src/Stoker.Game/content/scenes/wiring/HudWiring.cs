@@ -22,6 +22,10 @@ public static class HudWiring
         var scene = refs.Scene;
         var canvas = Build.Canvas(scene, null, "TaskCanvas", sortOrder: CanvasOrder);
         var hint = Hint(scene, canvas, refs.Boat.Helm.Get<SteeringInteract>());
+        if (refs.Player.playerCamera?.Node.Get<Interact>() is { } ray)
+        {
+            ray.nameLabel = NameUnderCrosshair(scene, canvas);
+        }
         var links = scene.CreateNode("HudLinks").Add<SceneLinks>();
         links.links.Add(() =>
         {
@@ -33,6 +37,15 @@ public static class HudWiring
             hint.potatoSackInHand = refs.PotatoSack?.SackOnHand;
             hint.creatures = [.. new[] { refs.Ulvert?.Node, refs.HungryUlvert }.OfType<Node>()];
         });
+    }
+
+    /// <summary>The line just under the crosshair that names the usable thing it rests on.</summary>
+    public static UiText NameUnderCrosshair(Scene scene, Node parent)
+    {
+        var label = UiKit.Label(scene, parent, "TargetName", "", new Vector2(0.5f, 0.5f), new Vector2(0, 52), new Vector2(600, 40), 28f);
+        label.Backing = Backing;
+        label.BackingPadding = 8f;
+        return label;
     }
 
     /// <summary>

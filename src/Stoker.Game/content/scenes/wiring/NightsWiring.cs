@@ -86,6 +86,7 @@ public static class NightsWiring
         speech.speechBubble = bubble.Node;
         speech.textObj = bubble;
         var talk = figure.Add<UlvertInteract>();
+        talk.label = "Creature";
         talk.speech = speech;
         talk.audioSource = voice;
         talk.clips = [.. voices];
@@ -124,6 +125,7 @@ public static class NightsWiring
         source.MinDistance = 1.5f;
         source.MaxDistance = 30f;
         var door = hinge.Add<DoorInteract>();
+        door.label = "Door";
         door.audioSource = source;
         door.openClip = openClip;
         door.closeClip = closeClip;
@@ -178,6 +180,7 @@ public static class NightsWiring
         own.Clip = sounds.Get("bed");
         own.SpatialBlend = 0f;
         var bed = bedNode.Add<BedInteraction>();
+        bed.label = "Bed";
         bed.audioSource = own;
         bed.fader = refs.Hud.FindChild("ScreenFade")?.Get<Fade>();
         bed.dateFader = refs.Hud.FindChild("DateTitle")?.Get<DateFade>();

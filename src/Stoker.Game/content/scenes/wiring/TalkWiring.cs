@@ -85,6 +85,7 @@ public static class TalkWiring
             helm.Add<BoxCollider>();
         }
         var steering = helm.Add<SteeringInteract>();
+        steering.label = "Helm";
         steering.steeringPos = BoatPlaces.HelmPlace;
         steering.wheel = wheel;
         steering.speechManager = speech;
@@ -154,6 +155,7 @@ public static class TalkWiring
             box.Center = new Vector3(0, 0.13f, 0);
         }
         var script = candle.Add<CandleInteract>();
+        script.label = "Candle";
         script.candleInHand = inHand;
         script.hideDuringNight = hideDuringNight;
         return script;
