@@ -1,3 +1,4 @@
+using Stoker.Game.Content.Scenes;
 using Stoker.Game.Content.Scenes.Boat;
 using Stoker.Game.Player;
 using Stoker.Window.Tests.Support;
@@ -35,5 +36,27 @@ public sealed class FirstTimePlayerWindowTests
         Assert.Equal("Brush", usableLabel);
         Assert.Equal("", idleLabel);
         Assert.True(usable > idle * 1.15 + 0.005, $"the usable brush is no brighter ({usable:0.000}) than the idle one ({idle:0.000})");
+    }
+
+    /// <summary>
+    /// At the default brightness the boat at night is dark but can be made out: the mean grey of
+    /// each viewpoint's picture lies in a band well above the near-black it was drawn at (11 to 22
+    /// of 255 before the brightness was lifted) and below a washed-out grey.
+    /// </summary>
+    [WindowTheory]
+    [InlineData("cabin")]
+    [InlineData("furnace")]
+    [InlineData("peeling")]
+    [InlineData("helm")]
+    [InlineData("hatch")]
+    [InlineData("deck")]
+    public void Viewpoint_AtTheDefaultBrightness_IsDarkButReadable(string view)
+    {
+        using var shot = new BoatShot();
+        Assert.True(Viewpoints.Apply(shot.Engine, view));
+        shot.RunTo(3f);
+        string png = shot.Picture("view-" + view);
+        double mean = ImageProbe.MeanGray(png) * 255;
+        Assert.InRange(mean, 24.0, 42.0);
     }
 }

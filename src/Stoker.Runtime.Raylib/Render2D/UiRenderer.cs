@@ -55,7 +55,7 @@ internal sealed class UiRenderer : IDisposable
             }
             if (node.Get<UiImage>() is { IsLive: true } image)
             {
-                DrawImage(image, box);
+                DrawImage(image, box, engine.Screen.Brightness);
             }
             if (node.Get<UiSlider>() is { IsLive: true } slider)
             {
@@ -98,14 +98,22 @@ internal sealed class UiRenderer : IDisposable
         DrawRectangleRec(new Rectangle(min.X, min.Y, size.X, size.Y), c);
     }
 
-    private void DrawImage(UiImage image, UiBox box)
+    /// <summary>A colour as the 3D view shows it at a brightness: each channel raised to 1 / brightness, alpha kept.</summary>
+    public static Rendering.Color AtBrightness(Rendering.Color c, float brightness)
     {
+        float e = 1f / Math.Clamp(brightness, Screen.MinBrightness, Screen.MaxBrightness);
+        return new Rendering.Color(MathF.Pow(Math.Max(c.R, 0f), e), MathF.Pow(Math.Max(c.G, 0f), e), MathF.Pow(Math.Max(c.B, 0f), e), c.A);
+    }
+
+    private void DrawImage(UiImage image, UiBox box, float brightness)
+    {
+        var color = image.AsTheView ? AtBrightness(image.Color, brightness) : image.Color;
         if (image.Sprite is not { } sprite)
         {
-            DrawRect(box.Min, box.Size, image.Color, box.Alpha);
+            DrawRect(box.Min, box.Size, color, box.Alpha);
             return;
         }
-        var tint = SceneRenderer.ToBytes(image.Color, box.Alpha);
+        var tint = SceneRenderer.ToBytes(color, box.Alpha);
         if (tint.A == 0)
         {
             return;

@@ -111,7 +111,7 @@ internal sealed unsafe partial class SceneRenderer
     private void DrawSky(Rendering.Color sky, ScreenFrame effects)
     {
         Rlgl.DrawRenderBatchActive();
-        _skyEffects.Set(_sky, effects, Grain, Vignette);
+        _skyEffects.Set(_sky, effects, Grain, Vignette, Brightness);
         SetShaderValue(_sky, _skyColor, Rgb(sky), ShaderUniformDataType.Vec3);
         Rlgl.DisableBackfaceCulling();
         BeginShaderMode(_sky);

@@ -137,6 +137,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>How much the corners darken (0 for none, 1 for black).</summary>
     public float Vignette { get; set; } = 0.45f;
 
+    /// <summary>How bright the view is shown (see <see cref="Screen.Brightness"/>), taken from the screen at each render.</summary>
+    public float Brightness { get; private set; } = 1f;
+
     /// <summary>Draw calls of the last frame's 3D view.</summary>
     public int DrawCalls { get; private set; }
 
@@ -159,6 +162,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         var camera = engine.Rendering.MainCamera;
         var renderers = engine.Rendering.Renderers;
+        Brightness = engine.Screen.Brightness;
         _batches.Sync(renderers);
         _drewToPicture = false;
         if (camera is null || screenWidth <= 0 || screenHeight <= 0)
@@ -246,7 +250,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             return;
         }
-        _postEffects.Set(_post, new ScreenFrame(screenWidth, screenHeight, time), Grain, Vignette);
+        _postEffects.Set(_post, new ScreenFrame(screenWidth, screenHeight, time), Grain, Vignette, Brightness);
         BeginShaderMode(_post);
         var texture = _target.Texture;
         DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height),

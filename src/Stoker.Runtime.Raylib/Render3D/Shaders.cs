@@ -296,7 +296,7 @@ internal static class Shaders
         }
         """);
 
-    /// <summary>The vignette and the moving film grain, as a function of the window pixel (<c>gl_FragCoord</c>).</summary>
+    /// <summary>The brightness, the vignette and the moving film grain, as a function of the window pixel (<c>gl_FragCoord</c>).</summary>
     /// <remarks>
     /// Every pixel of the window pays for these, so the values that stay the same all frame come
     /// ready from the program (the inverse of the window size, a seed that changes 24 times a
@@ -308,6 +308,7 @@ internal static class Shaders
         uniform int grainSeed;
         uniform float grain;
         uniform float vignette;
+        uniform float brightnessExponent;
 
         // A value in [0, 1) that looks random from pixel to pixel and from seed to seed.
         float grainHash(uvec2 q)
@@ -319,9 +320,11 @@ internal static class Shaders
             return float(int(h >> 8u)) * (1.0 / 16777216.0);
         }
 
-        // Darkens towards the corners and adds grain in proportion to how much the pixel covers.
+        // Raises the colour to the brightness's power, darkens towards the corners and adds grain
+        // in proportion to how much the pixel covers.
         vec3 screenEffects(vec3 color, float coverage)
         {
+            color = pow(max(color, vec3(0.0)), vec3(brightnessExponent));
             vec2 uv = gl_FragCoord.xy * invResolution - 0.5;
             float r = dot(uv, uv) * 2.0;
             color *= 1.0 - vignette * smoothstep(0.15, 1.0, r);

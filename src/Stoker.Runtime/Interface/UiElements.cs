@@ -81,6 +81,12 @@ public sealed class UiImage : Component
 
     /// <summary>Keep the picture's proportions inside the rectangle.</summary>
     public bool PreserveAspect { get; set; }
+
+    /// <summary>
+    /// Shown at the brightness of the 3D view (<see cref="Screen.Brightness"/>) instead of as set:
+    /// for a picture by which the player judges that brightness.
+    /// </summary>
+    public bool AsTheView { get; set; }
 }
 
 public enum TextAlign
