@@ -1,5 +1,6 @@
 using Stoker.Game.Boat;
 using Stoker.Game.Content.Scenes;
+using Stoker.Game.Content.Scenes.Boat;
 using Stoker.Game.Player;
 using Stoker.Game.Scenes;
 
