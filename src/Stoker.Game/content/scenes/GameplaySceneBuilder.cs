@@ -31,6 +31,7 @@ public static class GameplaySceneBuilder
         Wiring.FittingsWiring.Wire(refs);
         Wiring.PassagesWiring.Wire(refs);
         Wiring.AmbienceWiring.Wire(refs);
+        Wiring.NavigationWiring.Wire(refs);
 
         PauseScreen.Create(scene);
     }
