@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Runtime;
-using Stoker.Game.Content.Scenes;
+using Stoker.Game.Content.Scenes.Boat;
 using Stoker.Game.Content.Scenes.Wiring;
 using Stoker.NavBench;
 using Stoker.Runtime.Headless;

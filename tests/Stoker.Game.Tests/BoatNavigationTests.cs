@@ -1,4 +1,5 @@
 using Stoker.Game.Content.Scenes;
+using Stoker.Game.Content.Scenes.Boat;
 using Stoker.Runtime.Navigation;
 
 namespace Stoker.Game.Tests;
@@ -39,7 +40,8 @@ public sealed class BoatNavigationTests(BoatNavigationWorld world) : IClassFixtu
     private static IEnumerable<(string Name, Vector3 Floor)> Places() =>
         BoatTests.FloorPlaces.Select(row => ((string)row[0], FloorOf((string)row[0], (bool)row[1])));
 
-    private static readonly string[] BelowDeck = [nameof(BoatPlaces.LadderBottom), nameof(BoatPlaces.UlvertHold)];
+    /// <summary>Whether a floor lies in the hold: nearer the hold's floor than the deck's.</summary>
+    private static bool BelowDeck(Vector3 floor) => floor.Y - BoatPlaces.HoldFloor < BoatPlaces.DeckFloor - floor.Y;
 
     [Theory]
     [MemberData(nameof(BoatTests.FloorPlaces), MemberType = typeof(BoatTests))]
@@ -55,12 +57,14 @@ public sealed class BoatNavigationTests(BoatNavigationWorld world) : IClassFixtu
     [Fact]
     public void Deck_AndHold_AreIslandsApart_EachPlaceOnItsOwn()
     {
-        var islands = Places().ToDictionary(p => p.Name, p => world.Mesh.IslandAt(p.Floor));
+        var places = Places().ToList();
+        var islands = places.ToDictionary(p => p.Name, p => world.Mesh.IslandAt(p.Floor));
 
-        var deck = islands.Where(p => !BelowDeck.Contains(p.Key)).Select(p => p.Value).Distinct().ToList();
-        var hold = islands.Where(p => BelowDeck.Contains(p.Key)).Select(p => p.Value).Distinct().ToList();
-        Assert.Single(deck);
-        Assert.Single(hold);
+        var deck = places.Where(p => !BelowDeck(p.Floor)).Select(p => islands[p.Name]).Distinct().ToList();
+        var hold = places.Where(p => BelowDeck(p.Floor)).Select(p => islands[p.Name]).Distinct().ToList();
+        string all = string.Join(", ", islands.Select(p => $"{p.Key} {p.Value}"));
+        Assert.True(deck.Count == 1, $"the deck's places lie on more than one island: {all}");
+        Assert.True(hold.Count == 1, $"the hold's places lie on more than one island: {all}");
         Assert.NotEqual(deck[0], hold[0]);
         Assert.DoesNotContain(-1, islands.Values);
     }

@@ -1,5 +1,5 @@
 using System.Reflection;
-using Stoker.Game.Content.Scenes;
+using Stoker.Game.Content.Scenes.Boat;
 
 namespace Stoker.Game.Tests;
 
@@ -24,6 +24,7 @@ public sealed class BoatTests(BoatWorld world) : IClassFixture<BoatWorld>
         { nameof(BoatPlaces.UlvertByBed), false },
         { nameof(BoatPlaces.UlvertHold), false },
         { nameof(BoatPlaces.UlvertHatch), false },
+        { nameof(BoatPlaces.UlvertNearKey), false },
     };
 
     /// <summary>Places that are no standing places: the bed (its own test), the creature's parent and its walking target below the hold.</summary>
@@ -110,6 +111,7 @@ public sealed class BoatTests(BoatWorld world) : IClassFixture<BoatWorld>
     [Theory]
     [InlineData(nameof(BoatPlaces.LadderBottom), true)]
     [InlineData(nameof(BoatPlaces.UlvertHold), false)]
+    [InlineData(nameof(BoatPlaces.UlvertNearKey), false)]
     public void HoldPlace_CanBeWalkedToFromTheLadder(string name, bool player)
     {
         var hold = world.Hold();
@@ -269,7 +271,7 @@ public sealed class BoatTests(BoatWorld world) : IClassFixture<BoatWorld>
         using var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.02f });
         host.Engine.Scenes.Register("Walk", scene =>
         {
-            var parts = Content.Scenes.Boat.Build(scene);
+            var parts = Content.Scenes.Boat.Boat.Build(scene);
             parts.CabinDoorHinge.LocalRotation = parts.CabinDoorOpen;
             parts.WheelhouseDoorHinge.LocalRotation = parts.WheelhouseDoorOpen;
             var player = scene.CreateNode("Player");

@@ -5,6 +5,7 @@ using Stoker.Game.Days;
 using Stoker.Game.Player;
 using Stoker.Runtime.Animation;
 using Stoker.Runtime.Diagnostics;
+using Stoker.Game.Content.Scenes.Boat;
 
 namespace Stoker.Game.Tests;
 
@@ -112,6 +113,42 @@ public sealed class DoorsAndFittingsOnTheBoatTests
         Assert.False(door.doorOpen);
         Assert.True(MathF.Abs(hinge.LocalRotation.W) > 0.9999f, $"the hinge stands at {hinge.LocalEulerAngles}");
         Assert.Equal(0, boat.Sounds("door-close"));
+    }
+
+    /// <summary>
+    /// Each door opened from either side: the leaf ends on the far side of the doorway from the
+    /// opener, and once shut and opened again from the other side it swings the other way.
+    /// </summary>
+    [Theory]
+    [InlineData("CabinDoor", 1.3f)]
+    [InlineData("CabinDoor", -1.3f)]
+    [InlineData("WheelhouseDoor", 1.3f)]
+    [InlineData("WheelhouseDoor", -1.3f)]
+    public void Door_OpenedFromEitherSide_SwingsAwayFromTheOpener(string name, float standOff)
+    {
+        var boat = Load();
+        using var host = boat.Host;
+        var hinge = boat.Node(name + "Hinge");
+        var door = hinge.Get<DoorInteract>()!;
+        var shut = boat.Node(name).Position;
+        var normal = hinge.TransformDirection(Vector3.UnitZ);
+        normal = Vector3.Normalize(new Vector3(normal.X, 0f, normal.Z));
+
+        foreach (float side in new[] { standOff, -standOff })
+        {
+            var stand = shut + (normal * side);
+            boat.LookFrom(new Vector3(stand.X, hinge.Position.Y + BoatPlaces.StandHeight, stand.Z), shut);
+            Assert.Same(door, boat.Ray.Target);
+            host.Tap(KeyCode.Mouse0);
+            host.Advance(1.5f);
+            Assert.True(door.doorOpen);
+            float playerSide = Vector3.Dot(boat.Fpc.Node.Position - shut, normal);
+            float leafSide = Vector3.Dot(boat.Node(name).Position - shut, normal);
+            Assert.True(MathF.Sign(playerSide) == MathF.Sign(side), $"the player was pushed through the doorway ({playerSide:0.00})");
+            Assert.True(leafSide * playerSide < 0f && MathF.Abs(leafSide) > 0.4f, $"opened from {playerSide:0.00}, the leaf swung to {leafSide:0.00}");
+            door.ShutTheDoor();
+            host.Advance(1.5f);
+        }
     }
 
     [Fact]

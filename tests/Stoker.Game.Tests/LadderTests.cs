@@ -1,5 +1,7 @@
+using Stoker.Game.Content.Scenes.Boat;
 using Stoker.Game.Ambience;
 using Stoker.Game.Chores;
+using Stoker.Game.Content.Scenes;
 using Stoker.Game.Days;
 using Stoker.Game.Scenes;
 
@@ -65,6 +67,8 @@ public sealed class LadderTests
             {
                 var ladder = scene.CreateNode(name).Add<LadderNextScene>();
                 ladder.underTheDeck = below;
+                ladder.deckEnd = BoatPlaces.LadderTop;
+                ladder.holdEnd = BoatPlaces.LadderBottom;
                 ladder.candleStickOnHand = hand;
                 ladder.candleStickOnBarrel = barrel;
                 ladder.potatoSackManager = manager;
@@ -118,7 +122,7 @@ public sealed class LadderTests
         Assert.Equal(50f, rig.Player.Position.Y, 1);
         Assert.True(rig.Fade.IsFadingIn || rig.Host.Engine.Scenes.Find("Fade")!.Get<UiImage>()!.Color.A > 0.9f);
         rig.Host.Advance(1.1f);
-        Assert.Equal(LadderNextScene.HoldEnd, rig.Player.Position);
+        Assert.Equal(BoatPlaces.LadderBottom, rig.Player.Position);
         Assert.True(Optimizer.belowDeck);
         Assert.True(rig.Deck.Mute);
         Assert.Equal(!finishes, rig.Sack.ActiveSelf);
@@ -136,7 +140,7 @@ public sealed class LadderTests
         rig.Host.Advance(2.2f);
         rig.Bottom.Interact();
         rig.Host.Advance(2.2f);
-        Assert.Equal(LadderNextScene.DeckEnd, rig.Player.Position);
+        Assert.Equal(BoatPlaces.LadderTop, rig.Player.Position);
         Assert.False(Optimizer.belowDeck);
         Assert.False(rig.Deck.Mute);
         Assert.Equal(candleBack, rig.CandleOnBarrel.ActiveSelf);
@@ -149,7 +153,7 @@ public sealed class LadderTests
         var rig = Start(8, "");
         using var _ = rig.Host;
         rig.Top.Interact();
-        Assert.Equal(LadderNextScene.HoldEnd, rig.Player.Position);
+        Assert.Equal(BoatPlaces.LadderBottom, rig.Player.Position);
     }
 
     [Theory]
@@ -165,8 +169,9 @@ public sealed class LadderTests
         rig.Host.Advance(1.6f);
         if (day == 8)
         {
-            Assert.True(rig.Holder.day8reset);
-            Assert.Equal("Ladder", rig.Host.Engine.Scenes.ActiveName);
+            // The request is taken up: the holder goes back to day 7 and reloads the boat.
+            Assert.Equal(7, rig.Holder.currentDay);
+            Assert.Equal(GameplaySceneBuilder.Name, rig.Host.Engine.Scenes.ActiveName);
         }
         else
         {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Stoker.Runtime.Rendering;
 using static Raylib_cs.Raylib;
@@ -36,6 +35,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Renderers less opaque than this stay out of the depth pass, so that what is behind them shows.</summary>
     private const float OpaqueAlpha = 0.999f;
 
+    /// <summary>The share of the depth range, at its near end, that things held in front are drawn in.</summary>
+    private const float InFrontDepthShare = 0.002f;
+
     private readonly LitProgram?[] _litWindow = new LitProgram?[Shaders.MaxLightsPerDraw + 1];
     private readonly LitProgram?[] _litPicture = new LitProgram?[Shaders.MaxLightsPerDraw + 1];
     private readonly Shader _depth;
@@ -58,6 +60,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly int[] _drawLights = new int[Shaders.MaxLightsPerDraw];
     private readonly List<GpuMesh> _visibleStatic = [];
     private readonly List<VisibleRenderer> _visibleDynamic = [];
+    private readonly List<VisibleRenderer> _visibleInFront = [];
     private readonly Vector3[] _pointPositions = new Vector3[Shaders.MaxPointLights];
     private readonly Vector3[] _pointColors = new Vector3[Shaders.MaxPointLights];
     private readonly float[] _pointInvRanges = new float[Shaders.MaxPointLights];
@@ -209,7 +212,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         DrawDynamic(opaque: false);
         int textCalls = texts is null ? 0 : DrawWorldTexts(engine.Rendering.WorldTexts, texts, environment, eye, frustum, effects);
         Rlgl.EnableDepthMask();
-        DrawCalls = depthDraws + _visibleStatic.Count + _visibleDynamic.Count + textCalls + (toWindow ? 1 : 0);
+        DrawInFront(projection);
+        DrawCalls = depthDraws + _visibleStatic.Count + _visibleDynamic.Count + _visibleInFront.Count + textCalls + (toWindow ? 1 : 0);
 
         Rlgl.SetCullFace(1);
         EndMode3D();
@@ -292,337 +296,5 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _target = LoadRenderTexture(width, height);
         SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         _hasTarget = true;
-    }
-
-    /// <summary>
-    /// Finds the merged meshes and the renderers drawn on their own (<paramref name="loose"/>) in
-    /// view, each list nearest first (the lit pass then also rejects most hidden pixels early).
-    /// </summary>
-    private void CollectVisible(IReadOnlyList<MeshRenderer> loose, Vector3 eye, ReadOnlySpan<Plane> frustum)
-    {
-        _visibleStatic.Clear();
-        _batches.CollectVisible(frustum, _visibleStatic);
-        _visibleStatic.Sort((a, b) => (Vector3.Distance(eye, a.Center) - a.Radius).CompareTo(Vector3.Distance(eye, b.Center) - b.Radius));
-        _visibleDynamic.Clear();
-        for (int i = 0; i < loose.Count; i++)
-        {
-            var r = loose[i];
-            var world = r.WorldMatrix;
-            float radius = Primitives.BoundingRadius(r.Shape) * ViewMath.MaxAxisScale(world);
-            if (ViewMath.SphereVisible(frustum, world.Translation, radius))
-            {
-                _visibleDynamic.Add(new VisibleRenderer(Vector3.Distance(eye, world.Translation) - radius, r, world, radius));
-            }
-        }
-        _visibleDynamic.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-    }
-
-    /// <summary>
-    /// Fills every pixel the depth pass left clear with the sky's colour, vignette and grain: a
-    /// quad on the far plane, tested against the depth, drawn before the lit pass so that
-    /// transparent surfaces and world texts blend over it.
-    /// </summary>
-    private void DrawSky(Rendering.Color sky, ScreenFrame effects)
-    {
-        Rlgl.DrawRenderBatchActive();
-        _skyEffects.Set(_sky, effects, Grain, Vignette);
-        SetShaderValue(_sky, _skyColor, Rgb(sky), ShaderUniformDataType.Vec3);
-        Rlgl.DisableBackfaceCulling();
-        BeginShaderMode(_sky);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.Vertex3f(-1f, -1f, 0f);
-        Rlgl.Vertex3f(1f, -1f, 0f);
-        Rlgl.Vertex3f(1f, 1f, 0f);
-        Rlgl.Vertex3f(-1f, 1f, 0f);
-        Rlgl.End();
-        EndShaderMode();
-        Rlgl.EnableBackfaceCulling();
-    }
-
-    private void DrawStatic(bool small)
-    {
-        foreach (var mesh in _visibleStatic)
-        {
-            if (mesh.IsSmall != small)
-            {
-                continue;
-            }
-            UseLit(mesh.BoundsMin, mesh.BoundsMax, new Vector4(1f), Vector3.Zero, 0f);
-            mesh.Draw(_material, Matrix4x4.Identity);
-        }
-    }
-
-    private void DrawDynamic(bool opaque)
-    {
-        foreach (var item in _visibleDynamic)
-        {
-            var m = item.Renderer.Material;
-            if ((m.Albedo.A >= OpaqueAlpha) != opaque)
-            {
-                continue;
-            }
-            var (min, max) = ViewMath.WorldBox(item.World, Primitives.HalfExtents(item.Renderer.Shape));
-            UseLit(min, max, new Vector4(m.Albedo.R, m.Albedo.G, m.Albedo.B, m.Albedo.A),
-                new Vector3(m.Emission.R, m.Emission.G, m.Emission.B), m.Shininess);
-            MeshFor(item.Renderer, item.World).Draw(_material, Matrix4x4.Transpose(item.World));
-        }
-    }
-
-    /// <summary>
-    /// The primitive mesh to draw a renderer with on its own: round shapes at the detail their size
-    /// calls for, boxes and planes whole, wound the other way under a mirroring transform.
-    /// </summary>
-    private GpuMesh MeshFor(MeshRenderer renderer, in Matrix4x4 world)
-    {
-        var shape = renderer.Shape;
-        var detail = shape is PrimitiveShape.Box or PrimitiveShape.Plane ? (1, 1, 1) : Primitives.Detail(shape, ViewMath.AxisLengths(world));
-        bool rewound = ViewMath.Determinant3(world) < 0f;
-        if (!_primitives.TryGetValue((shape, detail, rewound), out var mesh))
-        {
-            var data = Primitives.BuildDetailed(shape, detail);
-            mesh = GpuMesh.Upload(rewound ? data.Rewound() : data);
-            _primitives.Add((shape, detail, rewound), mesh);
-        }
-        return mesh;
-    }
-
-    /// <summary>
-    /// Readies the next draw call of a box (world space) with a material: takes the frame's lights
-    /// that reach the box, heaviest first, at most eight, and the build of the lit shader for that
-    /// many lights, with the frame's values set on it the first time it is used in the frame.
-    /// </summary>
-    private void UseLit(Vector3 min, Vector3 max, Vector4 albedo, Vector3 emission, float shininess)
-    {
-        int count = LightsForBox(_pointPositions, _pointRanges, LightsUsed, min, max, _drawLights);
-        var lit = _litBuilds[count] ??= LoadLit(count, _toWindow);
-        if (lit.Frame != _frame)
-        {
-            lit.Frame = _frame;
-            SetFrameUniforms(lit);
-        }
-        _material.Shader = lit.Shader;
-        var shader = lit.Shader;
-        SetShaderValue(shader, lit.Albedo, albedo, ShaderUniformDataType.Vec4);
-        SetShaderValue(shader, lit.Emission, emission, ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, lit.Shininess, shininess, ShaderUniformDataType.Float);
-        if (count == 0)
-        {
-            return;
-        }
-        for (int k = 0; k < count; k++)
-        {
-            int i = _drawLights[k];
-            _drawPositions[k] = _pointPositions[i];
-            _drawColors[k] = _pointColors[i];
-            _drawInvRanges2[k] = _pointInvRanges[i] * _pointInvRanges[i];
-        }
-        SetShaderValueV(shader, lit.PointPosition, _drawPositions, ShaderUniformDataType.Vec3, count);
-        SetShaderValueV(shader, lit.PointColor, _drawColors, ShaderUniformDataType.Vec3, count);
-        SetShaderValueV(shader, lit.PointInvRange2, _drawInvRanges2, ShaderUniformDataType.Float, count);
-    }
-
-    /// <summary>Compiles the lit shader for draw calls that <paramref name="pointLights"/> point lights reach, with or without the screen effects.</summary>
-    private static LitProgram LoadLit(int pointLights, bool toWindow)
-    {
-        string fragment = Shaders.LitFragmentFor(pointLights);
-        var shader = LoadShaderFromMemory(Shaders.LitVertex, toWindow ? Shaders.WithScreenEffects(fragment) : Shaders.WithoutScreenEffects(fragment));
-        if (!IsShaderValid(shader))
-        {
-            throw new InvalidOperationException($"the lit shader for {pointLights} point lights did not compile");
-        }
-        return new LitProgram(shader);
-    }
-
-    /// <summary>
-    /// Writes into <paramref name="chosen"/> the indices of the first lights (of
-    /// <paramref name="count"/>, heaviest first) whose range reaches the box from
-    /// <paramref name="min"/> to <paramref name="max"/>; returns how many. Each light in a draw
-    /// call's list costs every pixel of it, near the light or not, so the list is kept to the
-    /// lights that can reach it.
-    /// </summary>
-    public static int LightsForBox(ReadOnlySpan<Vector3> positions, ReadOnlySpan<float> ranges, int count, Vector3 min, Vector3 max, Span<int> chosen)
-    {
-        int n = 0;
-        for (int k = 0; k < count && n < chosen.Length; k++)
-        {
-            var nearest = Vector3.Clamp(positions[k], min, max);
-            if (Vector3.DistanceSquared(positions[k], nearest) < ranges[k] * ranges[k])
-            {
-                chosen[n++] = k;
-            }
-        }
-        return n;
-    }
-
-    /// <summary>Sets the values that stay the same all frame (view, fog, ambient, moon, screen effects) on a build of the lit shader.</summary>
-    private void SetFrameUniforms(LitProgram lit)
-    {
-        var shader = lit.Shader;
-        lit.Effects.Set(shader, _effects, Grain, Vignette);
-        SetShaderValue(shader, lit.ViewPos, _eye, ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, lit.Ambient, _ambient, ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, lit.FogColor, _fogColor, ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, lit.FogRange, _fogRange, ShaderUniformDataType.Vec2);
-        SetShaderValue(shader, lit.DirDirection, _sunDirection, ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, lit.DirColor, _sunColor, ShaderUniformDataType.Vec3);
-    }
-
-    /// <summary>Takes the frame's environment, moon and point lights (the up to sixteen that matter most near the camera).</summary>
-    private void PrepareFrame(Engine engine, Rendering.Environment environment, Vector3 eye, float time, ScreenFrame effects)
-    {
-        _eye = eye;
-        _effects = effects;
-        _fogColor = Rgb(environment.FogColor);
-        float fogSpan = environment.FogEnd - environment.FogStart;
-        _fogRange = fogSpan > 1e-4f ? new Vector2(environment.FogStart, 1f / fogSpan) : new Vector2(float.MaxValue, 0f);
-
-        Light? sun = null;
-        float sunWeight = 0f;
-        _candidates.Clear();
-        _candidateIds.Clear();
-        _candidateLights.Clear();
-        foreach (var light in engine.Rendering.Lights)
-        {
-            if (!light.IsLive || light.Intensity <= 0f)
-            {
-                continue;
-            }
-            float intensity = light.Intensity * FlickerNoise.Factor(light.Flicker, time, RuntimeHelpers.GetHashCode(light));
-            float peak = MathF.Max(light.Color.R, MathF.Max(light.Color.G, light.Color.B)) * intensity;
-            if (light.Type == LightType.Directional)
-            {
-                if (peak > sunWeight)
-                {
-                    sun = light;
-                    sunWeight = peak;
-                }
-                continue;
-            }
-            _candidates.Add(new LightCandidate(light.Node.Position, light.Range, peak));
-            _candidateIds.Add(RuntimeHelpers.GetHashCode(light));
-            _candidateLights.Add(light);
-        }
-
-        if (sun is not null)
-        {
-            float intensity = sun.Intensity * FlickerNoise.Factor(sun.Flicker, time, RuntimeHelpers.GetHashCode(sun));
-            _sunDirection = Vector3.Normalize(sun.Direction);
-            _sunColor = Rgb(sun.Color) * intensity;
-        }
-        else
-        {
-            _sunDirection = -Vector3.UnitY;
-            _sunColor = Vector3.Zero;
-        }
-        _ambient = Rgb(environment.AmbientColor);
-
-        int count = _picker.Pick(CollectionsMarshalSpan(_candidates), CollectionsMarshalSpan(_candidateIds), eye, _chosen);
-        for (int k = 0; k < Shaders.MaxPointLights; k++)
-        {
-            if (k < count)
-            {
-                var light = _candidateLights[_chosen[k]];
-                var candidate = _candidates[_chosen[k]];
-                float peak = MathF.Max(light.Color.R, MathF.Max(light.Color.G, light.Color.B));
-                float intensity = peak > 0f ? candidate.Brightness / peak : 0f;
-                _pointPositions[k] = candidate.Position;
-                _pointColors[k] = Rgb(light.Color) * intensity;
-                _pointInvRanges[k] = 1f / candidate.Range;
-                _pointRanges[k] = candidate.Range;
-            }
-            else
-            {
-                _pointPositions[k] = Vector3.Zero;
-                _pointColors[k] = Vector3.Zero;
-                _pointInvRanges[k] = 1f;
-                _pointRanges[k] = 0f;
-            }
-        }
-        LightsUsed = count;
-    }
-
-    private static ReadOnlySpan<T> CollectionsMarshalSpan<T>(List<T> list) => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
-
-    private static Vector3 Rgb(Rendering.Color c) => new(c.R, c.G, c.B);
-
-    /// <summary>A renderer in view this frame: how near its bounds come, its transform and bounding radius.</summary>
-    private readonly record struct VisibleRenderer(float Distance, MeshRenderer Renderer, Matrix4x4 World, float Radius);
-
-    /// <summary>What the vignette and grain need of a frame: the window's size in pixels and the time.</summary>
-    private readonly record struct ScreenFrame(float Width, float Height, float Time);
-
-    /// <summary>Where a shader that applies the screen effects takes their values.</summary>
-    private readonly struct EffectLocations(Shader shader)
-    {
-        private readonly int _invResolution = GetShaderLocation(shader, "invResolution");
-        private readonly int _grainSeed = GetShaderLocation(shader, "grainSeed");
-        private readonly int _grain = GetShaderLocation(shader, "grain");
-        private readonly int _vignette = GetShaderLocation(shader, "vignette");
-
-        public void Set(Shader shader, ScreenFrame frame, float grain, float vignette)
-        {
-            if (_invResolution < 0)
-            {
-                return;
-            }
-            SetShaderValue(shader, _invResolution, new Vector2(1f / frame.Width, 1f / frame.Height), ShaderUniformDataType.Vec2);
-            SetShaderValue(shader, _grainSeed, GrainSeed(frame.Time), ShaderUniformDataType.Int);
-            SetShaderValue(shader, _grain, grain, ShaderUniformDataType.Float);
-            SetShaderValue(shader, _vignette, vignette, ShaderUniformDataType.Float);
-        }
-    }
-
-    /// <summary>The seed of the film grain at a time, seconds: a new pattern 24 times a second.</summary>
-    public static int GrainSeed(float time) => (int)(MathF.Floor(MathF.Max(time, 0f) * GrainRate) % 1_000_000f);
-
-    /// <summary>How often, per second, the film grain changes.</summary>
-    public const float GrainRate = 24f;
-
-    /// <summary>A build of the lit shader and where it takes its values.</summary>
-    private sealed class LitProgram(Shader shader)
-    {
-        public Shader Shader { get; } = shader;
-
-        /// <summary>The last frame whose values were set on this build.</summary>
-        public int Frame { get; set; }
-
-        public EffectLocations Effects { get; } = new(shader);
-
-        public int Albedo { get; } = GetShaderLocation(shader, "albedo");
-
-        public int Emission { get; } = GetShaderLocation(shader, "emission");
-
-        public int Shininess { get; } = GetShaderLocation(shader, "shininess");
-
-        public int ViewPos { get; } = GetShaderLocation(shader, "viewPos");
-
-        public int Ambient { get; } = GetShaderLocation(shader, "ambient");
-
-        public int DirDirection { get; } = GetShaderLocation(shader, "dirDirection");
-
-        public int DirColor { get; } = GetShaderLocation(shader, "dirColor");
-
-        public int PointPosition { get; } = GetShaderLocation(shader, "pointPosition");
-
-        public int PointColor { get; } = GetShaderLocation(shader, "pointColor");
-
-        public int PointInvRange2 { get; } = GetShaderLocation(shader, "pointInvRange2");
-
-        public int FogColor { get; } = GetShaderLocation(shader, "fogColor");
-
-        public int FogRange { get; } = GetShaderLocation(shader, "fogRange");
-    }
-
-    /// <summary>A build of the world text shader and where it takes its values.</summary>
-    private sealed class TextProgram(Shader shader)
-    {
-        public Shader Shader { get; } = shader;
-
-        public EffectLocations Effects { get; } = new(shader);
-
-        public int Light { get; } = GetShaderLocation(shader, "light");
-
-        public int Fog { get; } = GetShaderLocation(shader, "fog");
     }
 }

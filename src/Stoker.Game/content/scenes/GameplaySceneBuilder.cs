@@ -1,4 +1,5 @@
 using Stoker.Game.Days;
+using Stoker.Game.Content.Scenes.Boat;
 
 namespace Stoker.Game.Content.Scenes;
 
@@ -19,20 +20,41 @@ public static class GameplaySceneBuilder
         holder.currentDay = PresetDay;
         TaskLists.Load(scene.Engine)?.ApplyTo(holder);
 
-        var boat = Boat.Build(scene);
+        var boat = Boat.Boat.Build(scene);
         var player = PlayerRig.Create(scene, BoatPlaces.PlayerStart, Quaternion.Identity);
+        TuneForTheBoat(player);
         var hud = Scenes.Build.Canvas(scene, null, "Hud", sortOrder: 10);
         var refs = new GameplayRefs(scene, boat, holder, player, hud);
 
-        // Each part of the game puts its scripts on the boat here. Talk comes first: the others
-        // use the fade and the hand candle it makes.
+        // Each part of the game puts its scripts on the boat here, in any order: what one part
+        // makes for another goes through the refs and is linked once the scene is built.
         Wiring.TalkWiring.Wire(refs);
         Wiring.ChoresWiring.Wire(refs);
         Wiring.FittingsWiring.Wire(refs);
         Wiring.PassagesWiring.Wire(refs);
         Wiring.AmbienceWiring.Wire(refs);
+        Wiring.NightsWiring.Wire(refs);
         Wiring.NavigationWiring.Wire(refs);
 
         PauseScreen.Create(scene);
+        var adverts = scene.CreateNode("Adverts");
+        adverts.Add<Publisher.AddADManager>();
+        adverts.Add<Publisher.JumpSceneOpenAD>().scene = true;
+    }
+
+    /// <summary>How far the player may look down and up: far enough to aim at the brush and the stains at their feet.</summary>
+    public const float MaxLookAngle = 80f;
+
+    /// <summary>A careful walk on a rolling deck: about twice a person's stroll, so the deck's 46 m take some 15 s.</summary>
+    public const float WalkSpeed = 3f;
+
+    /// <summary>A hurried stride rather than a run: half again the walk, for getting away on the last night.</summary>
+    public const float SprintSpeed = 4.5f;
+
+    private static void TuneForTheBoat(Player.FirstPersonController player)
+    {
+        player.maxLookAngle = MaxLookAngle;
+        player.walkSpeed = WalkSpeed;
+        player.sprintSpeed = SprintSpeed;
     }
 }
