@@ -20,10 +20,7 @@ NavMeshSurface? surface = null;
 engine.Scenes.Register("NavBench", scene =>
 {
     var boat = Boat.Build(scene);
-    surface = scene.CreateNode("NavigationMesh").Add<NavMeshSurface>();
-    surface.Settings = NavigationWiring.CreatureSettings;
-    surface.IncludeInactive.Add(boat.BelowDeck);
-    surface.Ignore.AddRange([boat.CabinDoorHinge, boat.WheelhouseDoorHinge, boat.HatchHinge, boat.Crane, boat.LifeBoat, boat.UlvertRoot]);
+    surface = NavigationWiring.Surface(scene, boat);
     Vector3[] round = [BoatPlaces.PlayerStart, BoatPlaces.PeelingPlace, BoatPlaces.LadderTop, BoatPlaces.HelmPlace, BoatPlaces.UlvertHatch];
     for (int i = 0; i < agents; i++)
     {

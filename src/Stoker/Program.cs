@@ -80,6 +80,7 @@ using var host = new WindowHost(engine, new WindowHostOptions
 {
     StopAfterSeconds = line.Seconds,
     ScreenshotPath = line.Screenshot,
+    ShowNavigation = line.Nav,
 });
 // The window and the sound device come first, so that what the first scene starts is heard.
 try

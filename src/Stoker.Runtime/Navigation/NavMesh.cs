@@ -226,6 +226,9 @@ public sealed partial class NavMesh
     /// <summary>The island of a patch.</summary>
     internal int IslandOfPatch(int patch) => _patches[patch].Island;
 
+    /// <summary>The island a patch belongs to (for drawing).</summary>
+    public int PatchIsland(int patch) => _patches[patch].Island;
+
     /// <summary>The height of the floor of <paramref name="patch"/> at (x, z), blended between neighbouring cells.</summary>
     internal float HeightAt(int patch, float x, float z)
     {

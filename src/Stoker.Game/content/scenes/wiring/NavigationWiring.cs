@@ -1,3 +1,4 @@
+using Stoker.Game.Content.Scenes.Boat;
 using Stoker.Runtime.Navigation;
 
 namespace Stoker.Game.Content.Scenes.Wiring;
@@ -20,10 +21,12 @@ public static class NavigationWiring
         MinIslandArea = 1f,
     };
 
-    public static NavMeshSurface Wire(GameplayRefs refs)
+    public static NavMeshSurface Wire(GameplayRefs refs) => Surface(refs.Scene, refs.Boat);
+
+    /// <summary>The boat's navigation surface, baked when the scene starts (also for the benchmark and the map).</summary>
+    public static NavMeshSurface Surface(Scene scene, BoatParts boat)
     {
-        var boat = refs.Boat;
-        var surface = refs.Scene.CreateNode("NavigationMesh").Add<NavMeshSurface>();
+        var surface = scene.CreateNode("NavigationMesh").Add<NavMeshSurface>();
         surface.Settings = CreatureSettings;
         // What moves is left out: the doors (the creature walks where they swing), the hatch lid,
         // the crane and its boat; and the creature's own figures.
