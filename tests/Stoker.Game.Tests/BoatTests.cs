@@ -1,5 +1,5 @@
 using System.Reflection;
-using Stoker.Game.Content.Scenes;
+using Stoker.Game.Content.Scenes.Boat;
 
 namespace Stoker.Game.Tests;
 
@@ -269,7 +269,7 @@ public sealed class BoatTests(BoatWorld world) : IClassFixture<BoatWorld>
         using var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.02f });
         host.Engine.Scenes.Register("Walk", scene =>
         {
-            var parts = Content.Scenes.Boat.Build(scene);
+            var parts = Content.Scenes.Boat.Boat.Build(scene);
             parts.CabinDoorHinge.LocalRotation = parts.CabinDoorOpen;
             parts.WheelhouseDoorHinge.LocalRotation = parts.WheelhouseDoorOpen;
             var player = scene.CreateNode("Player");

@@ -1,5 +1,5 @@
 using System.Reflection;
-using Stoker.Game.Content.Scenes;
+using Stoker.Game.Content.Scenes.Boat;
 
 namespace Stoker.Game.Tests;
 
@@ -15,7 +15,7 @@ public sealed class BoatWorld : IDisposable
     public BoatWorld()
     {
         Host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.02f });
-        Host.Engine.Scenes.Register("Boat", scene => Parts = Content.Scenes.Boat.Build(scene));
+        Host.Engine.Scenes.Register("Boat", scene => Parts = Content.Scenes.Boat.Boat.Build(scene));
         Host.Engine.Scenes.LoadNow("Boat");
         Host.Step();
     }

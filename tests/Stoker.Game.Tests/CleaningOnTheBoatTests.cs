@@ -1,8 +1,8 @@
 using Stoker.Game.Chores;
-using Stoker.Game.Content.Scenes;
 using Stoker.Game.Player;
 using Stoker.Runtime.Animation;
 using ChoreBoat = Stoker.Game.Tests.CoalOnTheBoatTests.ChoreBoat;
+using Stoker.Game.Content.Scenes.Boat;
 
 namespace Stoker.Game.Tests;
 

@@ -3,6 +3,7 @@ using Stoker.Game.Chores;
 using Stoker.Game.Content.Scenes;
 using Stoker.Game.Days;
 using Stoker.Game.Player;
+using Stoker.Game.Content.Scenes.Boat;
 
 namespace Stoker.Game.Tests;
 

@@ -5,6 +5,7 @@ using Stoker.Game.Days;
 using Stoker.Game.Player;
 using Stoker.Runtime.Animation;
 using Stoker.Runtime.Diagnostics;
+using Stoker.Game.Content.Scenes.Boat;
 
 namespace Stoker.Game.Tests;
 

@@ -1,10 +1,10 @@
 using Stoker.Game.Boat;
 using Stoker.Game.Chores;
-using Stoker.Game.Content.Scenes;
 using Stoker.Game.Creature;
 using Stoker.Game.Days;
 using Stoker.Game.Player;
 using Stoker.Game.Scenes;
+using Stoker.Game.Content.Scenes.Boat;
 
 namespace Stoker.Game.Tests;
 

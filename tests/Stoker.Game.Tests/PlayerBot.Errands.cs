@@ -1,5 +1,5 @@
-using Stoker.Game.Content.Scenes;
 using Stoker.Game.Player;
+using Stoker.Game.Content.Scenes.Boat;
 
 namespace Stoker.Game.Tests;
 

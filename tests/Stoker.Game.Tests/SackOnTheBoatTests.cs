@@ -1,7 +1,7 @@
 using Stoker.Game.Ambience;
 using Stoker.Game.Chores;
-using Stoker.Game.Content.Scenes;
 using ChoreBoat = Stoker.Game.Tests.CoalOnTheBoatTests.ChoreBoat;
+using Stoker.Game.Content.Scenes.Boat;
 
 namespace Stoker.Game.Tests;
 

@@ -1,8 +1,8 @@
 using System.Reflection;
-using Stoker.Game.Content.Scenes;
 using Stoker.Runtime;
 using Stoker.Runtime.Physics;
 using Stoker.Runtime.Rendering;
+using Stoker.Game.Content.Scenes.Boat;
 
 namespace Stoker.Map;
 

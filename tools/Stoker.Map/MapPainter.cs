@@ -113,11 +113,11 @@ internal sealed class MapPainter(Raster raster)
         // Places are labelled first so that they get the best spots.
         foreach (var mark in list.Where(m => m.IsPlace))
         {
-            Label(view, view.ToPixel(mark.Position), mark.Name, PlaceText);
+            Label(view.ToPixel(mark.Position), mark.Name, PlaceText);
         }
         foreach (var mark in list.Where(m => !m.IsPlace))
         {
-            Label(view, view.ToPixel(mark.Position), mark.Name, AnchorText);
+            Label(view.ToPixel(mark.Position), mark.Name, AnchorText);
         }
     }
 
@@ -178,7 +178,7 @@ internal sealed class MapPainter(Raster raster)
     private static string Number(float v) => (MathF.Abs(v) < 0.5f ? 0f : v).ToString("0", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Puts a name beside its dot where it overlaps no earlier name, trying places round the dot.</summary>
-    private void Label(MapView view, Vector2 at, string text, Rgb colour)
+    private void Label(Vector2 at, string text, Rgb colour)
     {
         int w = TinyFont.MeasureWidth(text) + 4;
         int h = TinyFont.LineHeight;

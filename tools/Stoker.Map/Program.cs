@@ -1,6 +1,6 @@
-using Stoker.Game.Content.Scenes;
 using Stoker.Map;
 using Stoker.Runtime.Headless;
+using Stoker.Game.Content.Scenes.Boat;
 
 // Builds the boat headless and draws its plan (top view) and section (side view) from the scene's own data.
 string folder = args.Length > 0 ? args[0] : "docs/map";

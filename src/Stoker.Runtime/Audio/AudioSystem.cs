@@ -1,3 +1,5 @@
+using Stoker.Runtime.Headless;
+
 namespace Stoker.Runtime.Audio;
 
 /// <summary>The audio sources, the listener, the global listener volume and the sound device.</summary>

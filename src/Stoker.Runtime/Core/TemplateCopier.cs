@@ -69,7 +69,7 @@ internal static class TemplateCopier
             {
                 continue;
             }
-            object? mapped = MapValue(value, field.FieldType, map);
+            object? mapped = MapValue(value, map);
             if (!ReferenceEquals(mapped, value))
             {
                 field.SetValue(component, mapped);
@@ -77,7 +77,7 @@ internal static class TemplateCopier
         }
     }
 
-    private static object? MapValue(object value, Type declared, Dictionary<object, object> map)
+    private static object? MapValue(object value, Dictionary<object, object> map)
     {
         if (value is Node or Component)
         {
@@ -101,17 +101,16 @@ internal static class TemplateCopier
             for (int i = 0; i < source.Length; i++)
             {
                 object? element = source.GetValue(i);
-                copy.SetValue(element is null ? null : MapValue(element, elementType, map), i);
+                copy.SetValue(element is null ? null : MapValue(element, map), i);
             }
             return copy;
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
-            var elementType = type.GetGenericArguments()[0];
             var copy = (IList)Activator.CreateInstance(type)!;
             foreach (object? element in (IList)value)
             {
-                copy.Add(element is null ? null : MapValue(element, elementType, map));
+                copy.Add(element is null ? null : MapValue(element, map));
             }
             return copy;
         }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Stoker.Runtime.Audio;
 using Stoker.Runtime.Diagnostics;
 
 namespace Stoker.Runtime.Headless;

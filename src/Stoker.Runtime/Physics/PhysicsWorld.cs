@@ -83,11 +83,6 @@ public sealed partial class PhysicsWorld : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    internal void ComponentAdded(Component component)
-    {
-        // Bodies join the world when their components become live.
-    }
-
     internal void RigidBodyLiveChanged(RigidBody rb, bool live)
     {
         if (live == rb.Proxy is not null)

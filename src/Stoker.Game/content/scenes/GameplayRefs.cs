@@ -1,5 +1,6 @@
 using Stoker.Game.Days;
 using Stoker.Game.Player;
+using Stoker.Game.Content.Scenes.Boat;
 
 namespace Stoker.Game.Content.Scenes;
 

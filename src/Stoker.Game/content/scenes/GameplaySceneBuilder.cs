@@ -1,4 +1,5 @@
 using Stoker.Game.Days;
+using Stoker.Game.Content.Scenes.Boat;
 
 namespace Stoker.Game.Content.Scenes;
 
@@ -19,7 +20,7 @@ public static class GameplaySceneBuilder
         holder.currentDay = PresetDay;
         TaskLists.Load(scene.Engine)?.ApplyTo(holder);
 
-        var boat = Boat.Build(scene);
+        var boat = Boat.Boat.Build(scene);
         var player = PlayerRig.Create(scene, BoatPlaces.PlayerStart, Quaternion.Identity);
         var hud = Scenes.Build.Canvas(scene, null, "Hud", sortOrder: 10);
         var refs = new GameplayRefs(scene, boat, holder, player, hud);

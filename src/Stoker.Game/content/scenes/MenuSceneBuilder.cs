@@ -10,7 +10,7 @@ public static class MenuSceneBuilder
     public static void Build(Scene scene)
     {
         // The boat lies at anchor behind the title, seen from the water on its starboard side.
-        var boat = Boat.Build(scene);
+        var boat = Boat.Boat.Build(scene);
         boat.BelowDeck.SetActive(false);
         var eye = Scenes.Build.Empty(scene, null, "MenuCamera", new Vector3(-26f, 6.5f, 14f));
         eye.LookAt(new Vector3(1f, 5.5f, -9f));

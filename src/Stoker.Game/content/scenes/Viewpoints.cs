@@ -1,4 +1,5 @@
 using Stoker.Game.Player;
+using Stoker.Game.Content.Scenes.Boat;
 
 namespace Stoker.Game.Content.Scenes;
 

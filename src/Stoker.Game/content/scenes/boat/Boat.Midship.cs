@@ -1,7 +1,7 @@
-using static Stoker.Game.Content.Scenes.BoatLayout;
-using P = Stoker.Game.Content.Scenes.BoatPalette;
+using static Stoker.Game.Content.Scenes.Boat.BoatLayout;
+using P = Stoker.Game.Content.Scenes.Boat.BoatPalette;
 
-namespace Stoker.Game.Content.Scenes;
+namespace Stoker.Game.Content.Scenes.Boat;
 
 public static partial class Boat
 {

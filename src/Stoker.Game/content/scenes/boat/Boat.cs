@@ -1,4 +1,4 @@
-namespace Stoker.Game.Content.Scenes;
+namespace Stoker.Game.Content.Scenes.Boat;
 
 /// <summary>
 /// The steamboat of "GameplayScene", built from primitives: the hull and its railed deck; aft the

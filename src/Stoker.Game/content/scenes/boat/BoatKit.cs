@@ -1,4 +1,4 @@
-namespace Stoker.Game.Content.Scenes;
+namespace Stoker.Game.Content.Scenes.Boat;
 
 /// <summary>
 /// Ways of putting the boat together from primitives: drawn shapes, solid boxes, invisible

@@ -1,4 +1,4 @@
-namespace Stoker.Game.Content.Scenes;
+namespace Stoker.Game.Content.Scenes.Boat;
 
 /// <summary>
 /// The boat's main lines, shared by its parts: the hull outline and the heights of its floors,

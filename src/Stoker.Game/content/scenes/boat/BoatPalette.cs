@@ -1,4 +1,4 @@
-namespace Stoker.Game.Content.Scenes;
+namespace Stoker.Game.Content.Scenes.Boat;
 
 /// <summary>The boat's surfaces: tarred and varnished wood, rusted iron, brass, paint, and the few things that glow.</summary>
 internal static class BoatPalette

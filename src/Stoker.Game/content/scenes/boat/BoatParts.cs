@@ -1,4 +1,4 @@
-namespace Stoker.Game.Content.Scenes;
+namespace Stoker.Game.Content.Scenes.Boat;
 
 /// <summary>
 /// What <see cref="Boat.Build"/> made that scripts need: every named node and light, and the

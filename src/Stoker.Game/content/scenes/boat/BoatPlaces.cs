@@ -1,4 +1,4 @@
-namespace Stoker.Game.Content.Scenes;
+namespace Stoker.Game.Content.Scenes.Boat;
 
 /// <summary>
 /// The places on the boat that scripts rely on, in world space. Places of the player are those of

@@ -1,4 +1,5 @@
 using Stoker.Game.Chores;
+using Stoker.Game.Content.Scenes.Boat;
 
 namespace Stoker.Game.Content.Scenes.Wiring;
 
@@ -14,8 +15,6 @@ public static partial class ChoresWiring
     private static readonly Material PotatoSkin = new(new Color(0.55f, 0.4f, 0.22f), default, 5f);
     private static readonly Material PotatoEye = new(new Color(0.33f, 0.22f, 0.11f), default, 4f);
     private static readonly Material PotatoFlesh = new(new Color(0.93f, 0.86f, 0.6f), default, 24f);
-    private static readonly Material Burlap = new(new Color(0.6f, 0.49f, 0.32f), default, 2f);
-    private static readonly Material BurlapDark = new(new Color(0.3f, 0.26f, 0.2f), default, 2f);
     private static readonly Material Twine = new(new Color(0.4f, 0.33f, 0.2f), default, 2f);
     private static readonly Material Grime = new(new Color(0.1f, 0.09f, 0.06f, 0.92f), default, 30f);
     private static readonly Material GrimeEdge = new(new Color(0.16f, 0.14f, 0.09f, 0.85f), default, 12f);

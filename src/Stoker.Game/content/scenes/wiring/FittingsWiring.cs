@@ -1,5 +1,6 @@
 using Stoker.Game.Boat;
 using Stoker.Runtime.Animation;
+using Stoker.Game.Content.Scenes.Boat;
 
 namespace Stoker.Game.Content.Scenes.Wiring;
 

@@ -11,7 +11,7 @@ public static class PassagesWiring
     {
         var scene = refs.Scene;
         var boat = refs.Boat;
-        var fade = scene.FindFadeOnHud(refs.Hud);
+        var fade = FindFadeOnHud(refs.Hud);
         var inHand = refs.Player.Node.FindChild("Joint/" + TalkWiring.CandleInHandName);
         var sacks = boat.PotatoStore.Get<PotatoSackManager>();
         var climb = Sounds.Get(scene.Engine, "creak");
@@ -54,5 +54,5 @@ public static class PassagesWiring
         return false;
     }
 
-    private static Fade? FindFadeOnHud(this Scene scene, Node hud) => hud.FindChild("ScreenFade")?.Get<Fade>();
+    private static Fade? FindFadeOnHud(Node hud) => hud.FindChild("ScreenFade")?.Get<Fade>();
 }

@@ -3,6 +3,7 @@ using Stoker.Game.Content.Scenes.Creature;
 using Stoker.Game.Creature;
 using Stoker.Game.Days;
 using Stoker.Game.Player;
+using Stoker.Game.Content.Scenes.Boat;
 
 namespace Stoker.Game.Content.Scenes.Wiring;
 
