@@ -1,5 +1,8 @@
 using Stoker.Game.Boat;
+using Stoker.Game.Content.Scenes.Boat;
+using Stoker.Game.Content.Scenes.Creature;
 using Stoker.Game.Days;
+using Stoker.Game.Player;
 using Stoker.Game.Scenes;
 using Stoker.Runtime.Animation;
 
@@ -20,6 +23,38 @@ public static class LastDayWiring
 
     /// <summary>Seconds the lifeboat takes to row out to its last place.</summary>
     public const float RowSeconds = 22f;
+
+    /// <summary>How far the lifeboat rows: away from the starboard side and aft, so the steamboat shows side-on as it falls behind.</summary>
+    public static readonly Vector3 RowOut = new(-34f, 0f, 18f);
+
+    /// <summary>The name of the creature the lever wakes, under the creatures' root.</summary>
+    public const string ChaserName = "ChaserUlvert";
+
+    public static void Wire(GameplayRefs refs)
+    {
+        var scene = refs.Scene;
+        var boat = refs.Boat;
+        var sounds = Sounds.For(scene.Engine);
+
+        // The chaser is the day form's figure, standing aft on the deck facing the bow; the creature's
+        // hunting is put on it by the creature's own wiring.
+        var chaser = UlvertFigure.Body(scene, boat.UlvertRoot, ChaserName);
+        chaser.Position = BoatPlaces.ChaserStart;
+        chaser.Rotation = Euler.FromDegrees(0f, 180f, 0f);
+
+        CraneLever(boat.CraneLever, boat.CraneLeverPivot, boat.CraneLeverGrip, boat.CraneLeverLock, boat.LifeBoat, chaser,
+            sounds.Get("lever-locked"), sounds.Get("lever-unlock"));
+        Key(boat.Key, sounds.Get("key-pickup"), sounds.Get("key-sting"));
+        var afloat = Float(boat.LifeBoat, BoatPlaces.LifeBoatWaterLine, boat.EndingTrigger, boat.GangwayChain);
+
+        var hint = refs.Hud.FindChild("TaskHint");
+        if (hint?.Get<TaskHint>() is { } taskHint)
+        {
+            taskHint.lifeBoat = afloat;
+        }
+        var anim = RowAway(boat.LifeBoat, RowOut);
+        Ending(boat.EndingTrigger, anim, boat.EndingCamera, hint, boat.ThanksText, refs.Hud.FindChild("ScreenFade")?.Get<Fade>());
+    }
 
     /// <summary>
     /// Makes <paramref name="leverNode"/> (the node with the lever's collider) the crane lever:
