@@ -102,14 +102,18 @@ public sealed class End : Script
         if (thanksText is not null)
         {
             thanksText.SetActive(true);
-            float start = Time.GameTime;
             float z0 = thanksText.LocalPosition.Z;
-            while (Time.GameTime - start <= SlideSeconds)
+            // The time passed is summed from the frames' steps in double, as the waits count it: a
+            // difference of two float clock readings drifts, and the frame that lands on the end of
+            // the slide would read a hair over it and leave the text a frame short of its place.
+            double passed = 0;
+            while (passed <= SlideSeconds + 1e-5)
             {
-                float f = Math.Clamp((Time.GameTime - start) / SlideSeconds, 0f, 1f);
+                float f = Math.Clamp((float)(passed / SlideSeconds), 0f, 1f);
                 var p = thanksText.LocalPosition;
                 thanksText.LocalPosition = new Vector3(p.X, p.Y, z0 + ((TextRestZ - z0) * f));
                 yield return Wait.Frame;
+                passed += Time.DeltaTime;
             }
         }
 
