@@ -23,6 +23,9 @@ public sealed record CommandLine
 
     public bool Help { get; init; }
 
+    /// <summary>A publisher's host to start and speak to over its standard input and output.</summary>
+    public string? Host { get; init; }
+
     public const string Usage = """
         usage: stoker [options]
           --headless         run without a window, as fast as possible
@@ -32,6 +35,7 @@ public sealed record CommandLine
           --day N            start the boat on day N (1-8, or 10 for the night)
           --screenshot FILE  write a PNG of the window after --seconds and exit
           --view NAME        start on the boat standing at NAME (cabin, furnace, peeling, helm, hatch, deck)
+          --host COMMAND     start COMMAND as the publisher's host (adverts, service buttons), without a shell
           --help             show this text
         """;
 
@@ -90,6 +94,14 @@ public sealed record CommandLine
                         return (null, "--view takes a place name");
                     }
                     line = line with { View = view };
+                    break;
+                case "--host":
+                    string? command = Next();
+                    if (string.IsNullOrWhiteSpace(command))
+                    {
+                        return (null, "--host takes a command");
+                    }
+                    line = line with { Host = command };
                     break;
                 case "--screenshot":
                     string? file = Next();

@@ -39,6 +39,10 @@ if (line.Day is int day)
     GameplaySceneBuilder.PresetDay = day;
 }
 StokerGame.Install(engine);
+if (line.Host is { } hostCommand)
+{
+    engine.Host = Stoker.Runtime.Host.ExternalHost.Start(hostCommand, engine.Log);
+}
 if (line.Scene is { } asked && !engine.Scenes.Names.Contains(asked))
 {
     Console.Error.WriteLine($"unknown scene '{asked}'; the scenes are: {string.Join(", ", engine.Scenes.Names)}");

@@ -1,3 +1,4 @@
+using Stoker.Game.Content.Scenes.Boat;
 using Stoker.Game.Boat;
 using Stoker.Game.Chores;
 using Stoker.Game.Content;
@@ -179,7 +180,7 @@ public sealed class CoalTests
         Assert.Equal(CoalInteraction.InHandPosition, rig.ShovelNode.LocalPosition);
         Assert.True(Quaternion.Dot(CoalInteraction.InHandRotation, rig.ShovelNode.LocalRotation) > 0.99999f);
         Assert.True(Vector3.Distance(Vector3.One, rig.ShovelNode.LossyScale) < 1e-5f);
-        Assert.Equal(CoalInteraction.UlvertPosition, rig.Ulvert.LocalPosition);
+        Assert.Equal(BoatPlaces.UlvertPost - BoatPlaces.UlvertRoot, rig.Ulvert.LocalPosition);
         Assert.Equal(CoalInteraction.UlvertRotation, rig.Ulvert.LocalRotation);
         Assert.False(rig.Watcher.Enabled);
         Assert.Equal(1, rig.Sounds(Handle));

@@ -1,3 +1,4 @@
+using Stoker.Game.Content.Scenes.Boat;
 using Stoker.Game.Ambience;
 using Stoker.Game.Chores;
 using Stoker.Game.Days;
@@ -65,6 +66,8 @@ public sealed class LadderTests
             {
                 var ladder = scene.CreateNode(name).Add<LadderNextScene>();
                 ladder.underTheDeck = below;
+                ladder.deckEnd = BoatPlaces.LadderTop;
+                ladder.holdEnd = BoatPlaces.LadderBottom;
                 ladder.candleStickOnHand = hand;
                 ladder.candleStickOnBarrel = barrel;
                 ladder.potatoSackManager = manager;
@@ -118,7 +121,7 @@ public sealed class LadderTests
         Assert.Equal(50f, rig.Player.Position.Y, 1);
         Assert.True(rig.Fade.IsFadingIn || rig.Host.Engine.Scenes.Find("Fade")!.Get<UiImage>()!.Color.A > 0.9f);
         rig.Host.Advance(1.1f);
-        Assert.Equal(LadderNextScene.HoldEnd, rig.Player.Position);
+        Assert.Equal(BoatPlaces.LadderBottom, rig.Player.Position);
         Assert.True(Optimizer.belowDeck);
         Assert.True(rig.Deck.Mute);
         Assert.Equal(!finishes, rig.Sack.ActiveSelf);
@@ -136,7 +139,7 @@ public sealed class LadderTests
         rig.Host.Advance(2.2f);
         rig.Bottom.Interact();
         rig.Host.Advance(2.2f);
-        Assert.Equal(LadderNextScene.DeckEnd, rig.Player.Position);
+        Assert.Equal(BoatPlaces.LadderTop, rig.Player.Position);
         Assert.False(Optimizer.belowDeck);
         Assert.False(rig.Deck.Mute);
         Assert.Equal(candleBack, rig.CandleOnBarrel.ActiveSelf);
@@ -149,7 +152,7 @@ public sealed class LadderTests
         var rig = Start(8, "");
         using var _ = rig.Host;
         rig.Top.Interact();
-        Assert.Equal(LadderNextScene.HoldEnd, rig.Player.Position);
+        Assert.Equal(BoatPlaces.LadderBottom, rig.Player.Position);
     }
 
     [Theory]

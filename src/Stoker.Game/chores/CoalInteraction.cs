@@ -24,14 +24,15 @@ public sealed class CoalInteraction : Interactable
     public Node? ulvert;
     public bool Done;
 
+    /// <summary>Where the creature is put when the shovel is picked up (local space of its parent).</summary>
+    public Vector3 ulvertPosition;
+
     /// <summary>The held shovel's local position under the player's head joint.</summary>
     public static readonly Vector3 InHandPosition = new(0.584f, -0.406f, 0.42f);
 
     /// <summary>The held shovel's local rotation under the player's head joint.</summary>
     public static readonly Quaternion InHandRotation = new(-0.7045524f, 0.5204413f, 0.23307618f, 0.42240053f);
 
-    /// <summary>Where the creature is put when the shovel is picked up (local space of its parent).</summary>
-    public static readonly Vector3 UlvertPosition = new(3.6692836f, 3.302204f, -20.895187f);
 
     /// <summary>The creature's local rotation when the shovel is picked up: about 176.5° about the vertical.</summary>
     public static readonly Quaternion UlvertRotation = new(0f, 0.99953276f, 0f, 0.03056668f);
@@ -90,7 +91,7 @@ public sealed class CoalInteraction : Interactable
         Node.Get<AudioSource>()?.Play();
         if (ulvert is not null)
         {
-            ulvert.LocalPosition = UlvertPosition;
+            ulvert.LocalPosition = ulvertPosition;
             ulvert.LocalRotation = UlvertRotation;
         }
         shovelObj.LocalPosition = inHandPos;

@@ -23,15 +23,20 @@ public sealed class PotatoInteract : Interactable
     /// <summary>Seconds of one knife swing; taps during it are not counted.</summary>
     public const float SwingSeconds = 0.5f;
 
-    /// <summary>Where the creature's helm figure is put on day 2 (local space of its parent).</summary>
-    public static readonly Vector3 WheelTaskGiverPosition = new(4.512f, -0.848f, -0.87f);
-
+    /// <summary>The helm figure's turn on day 2 (local space of its parent).</summary>
     public static readonly Quaternion WheelTaskGiverRotation = new(0.0008798981f, 0.77869344f, -0.0007792367f, -0.62740356f);
 
     private FirstPersonController? fpc;
     private Node? player;
-    private Vector3 peelingPos = new(-2.2664497f, 3.76449f, 10.171967f);
-    private Quaternion peelingRot = new(0f, 0.9106895f, 0f, -0.4130916f);
+
+    /// <summary>Where the player is walked to, to peel.</summary>
+    public Vector3 peelingPos;
+
+    /// <summary>The player's facing while peeling.</summary>
+    public Quaternion peelingRot = Quaternion.Identity;
+
+    /// <summary>Where the creature's helm figure is put on day 2 (local space of its parent).</summary>
+    public Vector3 wheelTaskGiverPosition;
     private Node? swayParent;
     public Node? potatoSpot;
     public Node? knifeSpot;
@@ -93,7 +98,7 @@ public sealed class PotatoInteract : Interactable
         }
         if (day == 2 && wheelTaskGiver is not null)
         {
-            wheelTaskGiver.LocalPosition = WheelTaskGiverPosition;
+            wheelTaskGiver.LocalPosition = wheelTaskGiverPosition;
             wheelTaskGiver.LocalRotation = WheelTaskGiverRotation;
         }
         peeling = true;

@@ -1,4 +1,5 @@
 using Stoker.Game.Boat;
+using Stoker.Game.Content;
 using Stoker.Game.Days;
 
 namespace Stoker.Game.Player;
@@ -52,33 +53,5 @@ public sealed class TaskHint : Script
     /// <summary>The hint for a task identifier; "" for no task or an identifier that is not a task.</summary>
     /// <param name="task">The current task identifier.</param>
     /// <param name="cleaning">The player holds the brush.</param>
-    public static string HintFor(string? task, bool cleaning = false)
-    {
-        task ??= "";
-        if (task.StartsWith("Peruna", StringComparison.Ordinal))
-        {
-            return "Peel the potatoes at the galley table";
-        }
-        switch (task)
-        {
-            case "Nukkumaan":
-            case "NukkumaanYöllä":
-                return "Go to bed";
-            case "Siivoa":
-                return cleaning ? "Scrub the dirt off the deck" : "Clean the deck: take the brush";
-            case "Hiili":
-                return "Shovel coal into the furnace";
-            case "HaeHiili":
-                return "Fetch coal from the hold";
-            case "HaePeruna":
-                return "Fetch potatoes from the hold";
-            case "EtsiPerunaa":
-                return "Search the hold for potatoes";
-            case "Ruori":
-                return "Take the helm";
-            case "EtsiUlvert":
-                return "Find the creature";
-        }
-        return task.StartsWith("Puhu", StringComparison.Ordinal) ? "Talk to the creature" : "";
-    }
+    public static string HintFor(string? task, bool cleaning = false) => TaskTable.Shipped.Find(task)?.HintFor(cleaning) ?? "";
 }

@@ -13,10 +13,10 @@ namespace Stoker.Game.Scenes;
 public sealed class LadderNextScene : Interactable
 {
     /// <summary>Where the player stands at the top of the ladder, on deck.</summary>
-    public static readonly Vector3 DeckEnd = new(3.073f, 4.403f, -17.21f);
+    public Vector3 deckEnd;
 
     /// <summary>Where the player stands at the bottom of the ladder, in the hold.</summary>
-    public static readonly Vector3 HoldEnd = new(-0.168f, -10.906f, -24.1f);
+    public Vector3 holdEnd;
 
     public Node? fpc;
     public bool underTheDeck;
@@ -70,7 +70,7 @@ public sealed class LadderNextScene : Interactable
         if (underTheDeck)
         {
             UnmuteAllAudios();
-            fpc.Position = DeckEnd;
+            fpc.Position = deckEnd;
             Optimizer.belowDeck = false;
             if (holder.currentDay is not (10 or 8))
             {
@@ -81,7 +81,7 @@ public sealed class LadderNextScene : Interactable
         }
         MuteAllAudios();
         Optimizer.belowDeck = true;
-        fpc.Position = HoldEnd;
+        fpc.Position = holdEnd;
         if (holder.currentTask == "EtsiPerunaa")
         {
             potatoSackManager?.HidePotatoSacks();

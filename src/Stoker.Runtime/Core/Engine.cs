@@ -107,6 +107,7 @@ public sealed partial class Engine : IDisposable
         Time.BeginFrame(deltaSeconds);
         Input.BeginFrame();
         Ui.ProcessPointer();
+        DeliverHostMessages();
         RunPendingStarts();
         RunPhysicsSteps();
         RunPendingStarts();
@@ -152,6 +153,7 @@ public sealed partial class Engine : IDisposable
             Destroy(root);
         }
         FlushDestroyed();
+        _host.Dispose();
         Audio.Dispose();
         Physics.Dispose();
         Log.Dispose();

@@ -25,8 +25,8 @@ public static class GameplaySceneBuilder
         var hud = Scenes.Build.Canvas(scene, null, "Hud", sortOrder: 10);
         var refs = new GameplayRefs(scene, boat, holder, player, hud);
 
-        // Each part of the game puts its scripts on the boat here. Talk comes first: the others
-        // use the fade and the hand candle it makes.
+        // Each part of the game puts its scripts on the boat here, in any order: what one part
+        // makes for another goes through the refs and is linked once the scene is built.
         Wiring.TalkWiring.Wire(refs);
         Wiring.ChoresWiring.Wire(refs);
         Wiring.FittingsWiring.Wire(refs);
@@ -35,5 +35,8 @@ public static class GameplaySceneBuilder
         Wiring.LastDayWiring.Wire(refs);
 
         PauseScreen.Create(scene);
+        var adverts = scene.CreateNode("Adverts");
+        adverts.Add<Publisher.AddADManager>();
+        adverts.Add<Publisher.JumpSceneOpenAD>().scene = true;
     }
 }

@@ -1,6 +1,7 @@
 using Stoker.Game.Boat;
 using Stoker.Runtime.Animation;
 using Stoker.Game.Content.Scenes.Boat;
+using static Stoker.Game.Content.Scenes.Wiring.WiringKit;
 
 namespace Stoker.Game.Content.Scenes.Wiring;
 
@@ -193,31 +194,12 @@ public static class FittingsWiring
         body.UseGravity = false;
     }
 
-    /// <summary>A sound source that fades with distance, as a fitting's sound should.</summary>
-    private static AudioSource Source(Node node)
-    {
-        var source = node.Get<AudioSource>() ?? node.Add<AudioSource>();
-        source.SpatialBlend = 1f;
-        source.MinDistance = 1.5f;
-        source.MaxDistance = 30f;
-        return source;
-    }
-
     /// <summary>Gives a fitting a collider for the ray where neither it nor anything below it has one.</summary>
     private static void Solid(Node node)
     {
         if (node.GetAllInChildren<Collider>(includeInactive: true).Count == 0)
         {
             node.Add<BoxCollider>();
-        }
-    }
-
-    /// <summary>Drawn parts that move must not be merged into the static batches, where moving has no effect.</summary>
-    private static void Moving(Node node)
-    {
-        foreach (var renderer in node.GetAllInChildren<MeshRenderer>(includeInactive: true))
-        {
-            renderer.IsStatic = false;
         }
     }
 }

@@ -57,14 +57,16 @@ public static class TalkWiring
         var voices = VoiceNames.Select(sounds.Get).Where(c => c is not null);
         var ulvert = CreatureAtPost(scene, boat.UlvertRoot, speech, helm, voices, refs.Player.Node);
         helm.Ulvert = ulvert.Node;
+        refs.Ulvert = ulvert;
 
         var inHand = CandleInHand(scene, refs.Player);
+        refs.CandleInHand = inHand;
         Candle(boat.BedCandle, inHand, hideDuringNight: false);
         Candle(boat.CandleOnBarrel, inHand, hideDuringNight: true);
 
         Hint(scene, refs.Hud, helm);
         // The fade and the title come last, so that they are drawn over the rest of the HUD.
-        ScreenFade(scene, refs.Hud);
+        refs.Fade = ScreenFade(scene, refs.Hud);
         DateTitle(scene, refs.Hud);
     }
 
