@@ -2,7 +2,6 @@ using Stoker.Game.Boat;
 using Stoker.Game.Content.Scenes.Boat;
 using Stoker.Game.Content.Scenes.Creature;
 using Stoker.Game.Days;
-using Stoker.Game.Player;
 using Stoker.Game.Scenes;
 using Stoker.Runtime.Animation;
 
@@ -47,13 +46,19 @@ public static class LastDayWiring
         Key(boat.Key, sounds.Get("key-pickup"), sounds.Get("key-sting"));
         var afloat = Float(boat.LifeBoat, BoatPlaces.LifeBoatWaterLine, boat.EndingTrigger, boat.GangwayChain);
 
-        var hint = refs.Hud.FindChild("TaskHint");
-        if (hint?.Get<TaskHint>() is { } taskHint)
-        {
-            taskHint.lifeBoat = afloat;
-        }
         var anim = RowAway(boat.LifeBoat, RowOut);
-        Ending(boat.EndingTrigger, anim, boat.EndingCamera, hint, boat.ThanksText, refs.Hud.FindChild("ScreenFade")?.Get<Fade>());
+        var end = Ending(boat.EndingTrigger, anim, boat.EndingCamera, null, boat.ThanksText, null);
+
+        // The hint and the fade come from the talk wiring.
+        scene.CreateNode("LastDayLinks").Add<SceneLinks>().links.Add(() =>
+        {
+            if (refs.Hint is { } hint)
+            {
+                hint.lifeBoat = afloat;
+                end.cube = hint.Node;
+            }
+            end.fader = refs.Fade;
+        });
     }
 
     /// <summary>

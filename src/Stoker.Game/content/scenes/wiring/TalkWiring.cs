@@ -64,7 +64,7 @@ public static class TalkWiring
         Candle(boat.BedCandle, inHand, hideDuringNight: false);
         Candle(boat.CandleOnBarrel, inHand, hideDuringNight: true);
 
-        Hint(scene, refs.Hud, helm);
+        refs.Hint = Hint(scene, refs.Hud, helm);
         // The fade and the title come last, so that they are drawn over the rest of the HUD.
         refs.Fade = ScreenFade(scene, refs.Hud);
         DateTitle(scene, refs.Hud);
