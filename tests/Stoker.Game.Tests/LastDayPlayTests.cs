@@ -57,6 +57,9 @@ public sealed class LastDayPlayTests
 
             Assert.True(bot.StepThroughTheGangway(), $"walking out through the gangway did not start the ending (player at {bot.Feet})");
             Assert.Equal(1, host.Count("Starting end sequence"));
+            // The ending's camera shows the picture: the player's crosshair and sprint bar are gone with the player's eyes.
+            host.Step();
+            Assert.False(host.Engine.Scenes.FindScript<FirstPersonController>()!.Node.FindChild("PlayerCanvas")!.ActiveSelf, "the crosshair stays on the ending's picture");
             Assert.True(host.RunUntil(() => host.Engine.Scenes.ActiveName == "Menu", 25f), "the ending never came to the menu");
             Assert.Empty(host.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
         }

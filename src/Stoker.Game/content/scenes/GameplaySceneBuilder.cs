@@ -32,6 +32,7 @@ public static class GameplaySceneBuilder
         Wiring.FittingsWiring.Wire(refs);
         Wiring.PassagesWiring.Wire(refs);
         Wiring.AmbienceWiring.Wire(refs);
+        Wiring.NightsWiring.Wire(refs);
         Wiring.LastDayWiring.Wire(refs);
 
         PauseScreen.Create(scene);

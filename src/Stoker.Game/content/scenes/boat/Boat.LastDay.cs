@@ -155,8 +155,9 @@ public static partial class Boat
         ending.LocalScale = UndoScale(End.SeatRotation, End.SeatScale);
         ending.LocalPosition = EndingSeat - Vector3.Transform(End.SeatPosition * ending.LocalScale, turn);
 
-        // In the lifeboat's frame: from the water line to well above the deck, and in to the hull.
-        float deckAbove = Deck + 2f - lifeBoat.Position.Y;
+        // In the lifeboat's frame as it floats (the volume is off while it hangs): from the water
+        // line to well above the deck, and in to the hull.
+        float deckAbove = Deck + 2f - BoatPlaces.LifeBoatWaterLine;
         float inboard = StarboardX - 0.1f - lifeBoat.Position.X;
         var min = new Vector3(-0.75f, 0.12f, -2.0f);
         var max = new Vector3(inboard, deckAbove, 2.0f);
