@@ -34,11 +34,7 @@ using var engine = new Engine(new EngineOptions
     SettingsPath = UserFolders.SettingsFile,
     LogSinks = sinks,
 });
-if (line.Day is int day)
-{
-    GameplaySceneBuilder.PresetDay = day;
-}
-StokerGame.Install(engine);
+StokerGame.Install(engine, new GameOptions { StartDay = line.Day ?? 1 });
 if (line.Scene is { } asked && !engine.Scenes.Names.Contains(asked))
 {
     Console.Error.WriteLine($"unknown scene '{asked}'; the scenes are: {string.Join(", ", engine.Scenes.Names)}");
