@@ -22,7 +22,7 @@ public static class GameplaySceneBuilder
         TaskLists.Load(scene.Engine)?.ApplyTo(holder);
 
         var boat = Boat.Boat.Build(scene);
-        var player = PlayerRig.Create(scene, BoatPlaces.PlayerStart, Quaternion.Identity);
+        var player = PlayerRig.Create(scene, BoatPlaces.PlayerStart, BoatPlaces.PlayerStartRotation);
         var hud = Scenes.Build.Canvas(scene, null, "Hud", sortOrder: 10);
         var refs = new GameplayRefs(scene, boat, holder, player, hud);
 
