@@ -36,7 +36,7 @@ public sealed class ReferenceSweepTests
         host.Engine.Scenes.LoadNow(GameplaySceneBuilder.Name);
         host.Step(3);
         var ladder = host.Engine.Scenes.FindScripts<Scenes.LadderNextScene>().First();
-        ladder.fader = null;
+        ladder.fader = null!;
         Assert.Contains(UnsetReferences(host), u => u.StartsWith("LadderNextScene.fader on ", StringComparison.Ordinal));
     }
 

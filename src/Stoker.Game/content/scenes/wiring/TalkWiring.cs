@@ -146,7 +146,7 @@ public static class TalkWiring
     }
 
     /// <summary>Makes <paramref name="candle"/> a candle the player can take while the hatch is unlocked, with a small collider for the ray.</summary>
-    public static CandleInteract Candle(Node candle, Node? inHand, bool hideDuringNight)
+    public static CandleInteract Candle(Node candle, Node inHand, bool hideDuringNight)
     {
         if (candle.Get<Collider>() is null)
         {
