@@ -20,6 +20,8 @@ public static class StokerGame
         engine.Resources.AddEmbeddedTexts(typeof(StokerGame).Assembly, "Stoker.Content.");
         // The sounds take a few hundred milliseconds to make; start on them while the window opens.
         _ = Content.Sounds.Preload(engine);
+        engine.Resources.AddTemplate(Publisher.AddADManager.TemplateName, PublisherTemplates.ADManager());
+        ServiceButtons.AllowAnswers(engine);
         engine.Scenes.Register(MenuSceneBuilder.Name, MenuSceneBuilder.Build);
         engine.Scenes.Register(GameplaySceneBuilder.Name, scene => GameplaySceneBuilder.Build(scene, startDay));
     }

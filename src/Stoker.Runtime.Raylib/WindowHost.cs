@@ -20,7 +20,9 @@ namespace Stoker.Runtime.Raylib;
 /// Fullscreen is a borderless window over the whole monitor (the display mode is left alone); F11
 /// toggles it and writes <see cref="Screen.Fullscreen"/>, so the game sees the change. Escape does
 /// not close the window: it is the game's key. A key tapped quicker than a frame is still seen
-/// down for one frame. When the window loses the focus every held key is released. Everything runs
+/// down for one frame. When the window loses the focus every held key is released. Frames are
+/// paced by <see cref="Screen.FrameRateCap"/>, and slowed while the game is paused, unfocused or
+/// minimised (<see cref="FramePacing"/>). Everything runs
 /// on the calling thread, and only one window can be open in a process at a time.
 /// </remarks>
 public sealed class WindowHost : IDisposable
@@ -30,6 +32,7 @@ public sealed class WindowHost : IDisposable
     private readonly RawInput _raw = new();
     private readonly List<double> _frameTimes = [];
     private readonly Stopwatch _clock = new();
+    private readonly FramePacing _pacing = new();
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
     private WorldTextTextures? _worldTexts;
@@ -129,7 +132,7 @@ public sealed class WindowHost : IDisposable
         }
         if (DisplayProbe.Problem() is { } problem)
         {
-            throw new InvalidOperationException(problem);
+            throw new InvalidOperationException($"cannot open a window with OpenGL 3.3: {problem}");
         }
         _clock.Restart();
         // Finding the fonts reads files and asks fontconfig (a tenth of a second or more): it needs
@@ -146,7 +149,7 @@ public sealed class WindowHost : IDisposable
         InitWindow(Math.Max(1, Options.Width), Math.Max(1, Options.Height), Options.Title);
         if (!IsWindowReady())
         {
-            throw new InvalidOperationException("the window could not be opened (is there a display?)");
+            throw new InvalidOperationException("cannot open a window with OpenGL 3.3: the window library could not make one");
         }
         IsOpen = true;
         SetExitKey(KeyboardKey.Null);
@@ -244,6 +247,8 @@ public sealed class WindowHost : IDisposable
             WriteScreenshot(requested);
         }
         EndDrawing();
+        _pacing.Wait(FramePacing.Interval(screen.FrameRateCap, Options.VSync, GetMonitorRefreshRate(GetCurrentMonitor()), focused,
+            engine.Time.TimeScale == 0f, IsWindowMinimized()));
         FrameCount++;
         if (TimeToFirstFrame is null)
         {
@@ -286,6 +291,7 @@ public sealed class WindowHost : IDisposable
     {
         _raw.Clear();
         _raw.Focused = focused;
+        _raw.WindowSize = new System.Numerics.Vector2(GetScreenWidth(), GetScreenHeight());
         _raw.DeltaTime = FrameCount == 0 ? 1f / 60f : GetFrameTime();
         if (!focused)
         {

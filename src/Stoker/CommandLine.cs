@@ -23,20 +23,57 @@ public sealed record CommandLine
 
     public bool Help { get; init; }
 
+    /// <summary>A publisher's host to start and speak to over its standard input and output.</summary>
+    public string? Host { get; init; }
+
+    /// <summary>The days a boat can start on: day 9 is the night between days 8 and 10, which no one starts on.</summary>
+    public static readonly IReadOnlyList<int> Days = [1, 2, 3, 4, 5, 6, 7, 8, 10];
+
+    /// <summary>The longest run <c>--seconds</c> asks for: a day (the game clock is a float, and runs stay finite).</summary>
+    public const float MaxSeconds = 86_400f;
+
     public const string Usage = """
         usage: stoker [options]
           --headless         run without a window, as fast as possible
-          --seconds S        stop after S seconds of game time
+          --seconds S        stop after S seconds of game time (at most 86400)
           --seed N           seed the random source with N
           --scene NAME       start in scene NAME ("Menu" or "GameplayScene")
           --day N            start the boat on day N (1-8, or 10 for the night)
-          --screenshot FILE  write a PNG of the window after --seconds and exit
+          --screenshot FILE  write a PNG of the window after --seconds and exit (the folder must exist)
           --view NAME        start on the boat standing at NAME (cabin, furnace, peeling, helm, hatch, deck)
+          --host COMMAND     start COMMAND as the publisher's host (adverts, service buttons), without a shell
           --help             show this text
         """;
 
-    /// <summary>Reads the arguments; an error message instead when they do not make sense.</summary>
+    /// <summary>
+    /// Reads the arguments, then checks them together (<see cref="Check"/>); an error message instead
+    /// when they do not make sense.
+    /// </summary>
     public static (CommandLine? Line, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var (line, error) = Read(args);
+        if (line is not null)
+        {
+            error = line.Check();
+        }
+        return error is null ? (line, null) : (null, error);
+    }
+
+    /// <summary>What the options ask for as a whole: null when it can be done, else why not.</summary>
+    public string? Check()
+    {
+        if (Screenshot is not null && Headless)
+        {
+            return "--screenshot needs a window, and --headless runs without one";
+        }
+        if (Screenshot is { } file && Path.GetDirectoryName(Path.GetFullPath(file)) is { Length: > 0 } folder && !Directory.Exists(folder))
+        {
+            return $"--screenshot: the folder {folder} does not exist";
+        }
+        return null;
+    }
+
+    private static (CommandLine? Line, string? Error) Read(IReadOnlyList<string> args)
     {
         var line = new CommandLine();
         for (int i = 0; i < args.Count; i++)
@@ -55,9 +92,13 @@ public sealed record CommandLine
                     line = line with { Help = true };
                     break;
                 case "--seconds":
-                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || s < 0 || float.IsNaN(s))
+                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !float.IsFinite(s) || s < 0)
                     {
                         return (null, "--seconds takes a number of seconds");
+                    }
+                    if (s > MaxSeconds)
+                    {
+                        return (null, $"--seconds takes at most {MaxSeconds.ToString(CultureInfo.InvariantCulture)} (a day)");
                     }
                     line = line with { Seconds = s };
                     break;
@@ -69,9 +110,9 @@ public sealed record CommandLine
                     line = line with { Seed = seed };
                     break;
                 case "--day":
-                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int day) || day is < 1 or > 10)
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int day) || !Days.Contains(day))
                     {
-                        return (null, "--day takes a day number from 1 to 10");
+                        return (null, "--day takes a day number from 1 to 8, or 10 for the night");
                     }
                     line = line with { Day = day };
                     break;
@@ -90,6 +131,14 @@ public sealed record CommandLine
                         return (null, "--view takes a place name");
                     }
                     line = line with { View = view };
+                    break;
+                case "--host":
+                    string? command = Next();
+                    if (string.IsNullOrWhiteSpace(command))
+                    {
+                        return (null, "--host takes a command");
+                    }
+                    line = line with { Host = command };
                     break;
                 case "--screenshot":
                     string? file = Next();

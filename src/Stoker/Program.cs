@@ -4,6 +4,7 @@ using Stoker.Game.Content.Scenes;
 using Stoker.Runtime;
 using Stoker.Runtime.Diagnostics;
 using Stoker.Runtime.Raylib;
+using Stoker.Runtime.Storage;
 
 var (line, error) = CommandLine.Parse(args);
 if (line is null)
@@ -18,23 +19,29 @@ if (line.Help)
     return 0;
 }
 
+var folders = UserFolders.ForCurrentUser("stoker");
 var sinks = new List<ILogSink> { new ConsoleLogSink() };
-try
+if (folders.Data is not null)
 {
-    sinks.Add(new FileLogSink(UserFolders.LogFile));
-}
-catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-{
-    Console.Error.WriteLine($"warning: no log file: {ex.Message}");
+    sinks.Add(new FileLogSink(Path.Combine(folders.Data, "stoker.log")));
 }
 
 using var engine = new Engine(new EngineOptions
 {
     Seed = line.Seed,
-    SettingsPath = UserFolders.SettingsFile,
+    SettingsPath = folders.Config is null ? null : Path.Combine(folders.Config, "settings.json"),
+    ExclusiveSettings = true,
     LogSinks = sinks,
 });
+if (folders.Problem is not null)
+{
+    engine.Log.Warning(folders.Problem);
+}
 StokerGame.Install(engine, new GameOptions { StartDay = line.Day ?? 1 });
+if (line.Host is { } hostCommand)
+{
+    engine.Host = Stoker.Runtime.Host.ExternalHost.Start(hostCommand, engine.Log);
+}
 if (line.Scene is { } asked && !engine.Scenes.Names.Contains(asked))
 {
     Console.Error.WriteLine($"unknown scene '{asked}'; the scenes are: {string.Join(", ", engine.Scenes.Names)}");
@@ -77,7 +84,7 @@ try
 }
 catch (InvalidOperationException ex)
 {
-    engine.Log.Error($"{ex.Message}; --headless runs without one");
+    engine.Log.Error($"{ex.Message}; try --headless");
     return 1;
 }
 engine.Scenes.LoadNow(firstScene);

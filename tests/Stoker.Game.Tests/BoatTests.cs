@@ -24,6 +24,7 @@ public sealed class BoatTests(BoatWorld world) : IClassFixture<BoatWorld>
         { nameof(BoatPlaces.UlvertByBed), false },
         { nameof(BoatPlaces.UlvertHold), false },
         { nameof(BoatPlaces.UlvertHatch), false },
+        { nameof(BoatPlaces.UlvertNearKey), false },
     };
 
     /// <summary>Places that are no standing places: the bed (its own test), the creature's parent and its walking target below the hold.</summary>
@@ -110,6 +111,7 @@ public sealed class BoatTests(BoatWorld world) : IClassFixture<BoatWorld>
     [Theory]
     [InlineData(nameof(BoatPlaces.LadderBottom), true)]
     [InlineData(nameof(BoatPlaces.UlvertHold), false)]
+    [InlineData(nameof(BoatPlaces.UlvertNearKey), false)]
     public void HoldPlace_CanBeWalkedToFromTheLadder(string name, bool player)
     {
         var hold = world.Hold();

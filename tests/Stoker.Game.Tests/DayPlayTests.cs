@@ -26,7 +26,7 @@ public sealed class DayPlayTests
     };
 
     [Theory]
-    [InlineData(2, new[] { "Puhu3", "Hiili", "HaePeruna", "Peruna1", "Ruori" })]
+    [InlineData(2, new[] { "Puhu3", "HaeHiili", "Hiili", "HaePeruna", "Peruna1", "Ruori" })]
     [InlineData(3, new[] { "Puhu4", "Siivoa", "Hiili", "Peruna2", "Puhu5" })]
     [InlineData(4, new[] { "Puhu6", "Ruori", "Hiili", "Siivoa" })]
     [InlineData(5, new[] { "Puhu7", "EtsiPerunaa", "Peruna", "Hiili" })]

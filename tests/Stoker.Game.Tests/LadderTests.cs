@@ -1,6 +1,7 @@
 using Stoker.Game.Content.Scenes.Boat;
 using Stoker.Game.Ambience;
 using Stoker.Game.Chores;
+using Stoker.Game.Content.Scenes;
 using Stoker.Game.Days;
 using Stoker.Game.Scenes;
 
@@ -171,8 +172,9 @@ public sealed class LadderTests
         rig.Host.Advance(1.6f);
         if (day == 8)
         {
-            Assert.True(rig.Holder.day8reset);
-            Assert.Equal("Ladder", rig.Host.Engine.Scenes.ActiveName);
+            // The request is taken up: the holder goes back to day 7 and reloads the boat.
+            Assert.Equal(7, rig.Holder.currentDay);
+            Assert.Equal(GameplaySceneBuilder.Name, rig.Host.Engine.Scenes.ActiveName);
         }
         else
         {

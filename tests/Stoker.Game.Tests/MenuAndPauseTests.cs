@@ -2,6 +2,7 @@ using Stoker.Game.Content;
 using Stoker.Game.Content.Scenes;
 using Stoker.Game.Player;
 using Stoker.Game.Scenes;
+using Stoker.Runtime.Diagnostics;
 
 namespace Stoker.Game.Tests;
 
@@ -15,6 +16,8 @@ public sealed class MenuAndPauseTests : IDisposable
     {
         var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.02f, SettingsPath = SettingsPath, ScreenWidth = 1920, ScreenHeight = 1080 });
         StokerGame.Install(host.Engine);
+        // The consent panel, which covers the menu until accepted, has tests of its own.
+        host.Engine.Settings.SetInt(Publisher.PolicyPanel.AcceptedSetting, 1);
         host.Engine.Scenes.LoadNow(scene);
         host.Step(2);
         return host;
@@ -165,6 +168,59 @@ public sealed class MenuAndPauseTests : IDisposable
         Assert.Equal("50%", Text("RenderScale/Value"));
         Assert.Equal(0.5f, Value("RenderScale/Slider"));
         Assert.Equal("Off", Text("Fullscreen/Switch/Text"));
+    }
+
+    public static TheoryData<string, float, float, float, float> HandEditedValues => new()
+    {
+        // fieldOfView, mouseSensitivity, renderScale, volume as stored; then what the game uses.
+        { """{"fieldOfView": 1e308, "mouseSensitivity": 1e39, "renderScale": 40, "volume": 7}""", 90f, 6f, 1f, 1f },
+        { """{"fieldOfView": -5, "mouseSensitivity": -3, "renderScale": 0, "volume": -1}""", 50f, 0.5f, 0.25f, 0f },
+        { """{"fieldOfView": 170, "mouseSensitivity": 0.0001, "renderScale": -1e300, "volume": 1.5}""", 90f, 0.5f, 0.25f, 1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(HandEditedValues))]
+    public void HandEditedSettings_OutsideTheirControlsRanges_AreClampedWithOneWarningEach(string file, float fov, float sensitivity, float renderScale, float volume)
+    {
+        File.WriteAllText(SettingsPath, file);
+
+        using var host = Start(GameplaySceneBuilder.Name);
+        host.Tap(KeyCode.Escape);
+        host.Step(3);
+        host.Tap(KeyCode.Escape);
+        host.Step(3);
+
+        var fpc = host.Engine.Scenes.FindScript<FirstPersonController>()!;
+        Assert.Equal(fov, fpc.playerCamera!.FieldOfView, 3);
+        Assert.Equal(sensitivity, fpc.mouseSensitivity, 3);
+        Assert.Equal(renderScale, host.Engine.Screen.RenderScale, 3);
+        Assert.Equal(volume, host.Engine.Audio.ListenerVolume, 3);
+        foreach (string key in new[] { PlayerSettings.FovKey, PlayerSettings.SensitivityKey, PlayerSettings.RenderScaleKey, PlayerSettings.Volume.Key })
+        {
+            Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith($"Setting {key} ", StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public void FrameCapRow_StepsThroughTheCaps_AndAnUnknownStoredCapMeansTheDisplaysRate()
+    {
+        File.WriteAllText(SettingsPath, """{"frameCap": 75}""");
+        using var host = Start(GameplaySceneBuilder.Name);
+        Assert.Equal(Screen.DisplayRate, host.Engine.Screen.FrameRateCap);
+        Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Setting frameCap ", StringComparison.Ordinal));
+        host.Tap(KeyCode.Escape);
+        string Label() => host.Engine.Scenes.Find("FrameCap/Switch/Text")!.Get<UiText>()!.Text;
+        Assert.Equal("Display", Label());
+
+        var seen = new List<(int Cap, string Label)>();
+        for (int i = 0; i < PlayerSettings.FrameCaps.Count; i++)
+        {
+            host.Click(host.Engine.Scenes.Find("FrameCap/Switch")!);
+            seen.Add((host.Engine.Screen.FrameRateCap, Label()));
+        }
+
+        Assert.Equal([(30, "30"), (60, "60"), (120, "120"), (144, "144"), (0, "Unlimited"), (Screen.DisplayRate, "Display")], seen);
+        Assert.Contains("\"frameCap\": -1", File.ReadAllText(SettingsPath));
     }
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);

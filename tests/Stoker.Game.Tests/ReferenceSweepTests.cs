@@ -11,10 +11,12 @@ namespace Stoker.Game.Tests;
 /// </summary>
 public sealed class ReferenceSweepTests
 {
-    /// <summary>Fields that may be empty after the start, as "Script.field", with why.</summary>
+    /// <summary>Fields that may be empty after the start, as "Script.field" (anywhere) or "Script.field on path" (one script), with why.</summary>
     private static readonly Dictionary<string, string> MayBeEmpty = new()
     {
         ["DirtInteract.anim"] = "looked up at each scrub from the brush in hand, which is hidden until the brush is taken",
+        ["GameManager.ulvertToHide"] = "the reloaded scene's hidden creature, set only when the last day restarts",
+        ["DoorInteract.player on Boat/BelowDeck/CoalStore/CoalStoreDoorHinge"] = "the coal store's door always swings its usual way",
     };
 
     [Theory]
@@ -52,11 +54,12 @@ public sealed class ReferenceSweepTests
                 foreach (var field in ReferenceFields(script.GetType()))
                 {
                     string name = script.GetType().Name + "." + field.Name;
-                    if (MayBeEmpty.ContainsKey(name) || !IsUnset(field.GetValue(script)))
+                    string where = name + " on " + node.Path;
+                    if (MayBeEmpty.ContainsKey(name) || MayBeEmpty.ContainsKey(where) || !IsUnset(field.GetValue(script)))
                     {
                         continue;
                     }
-                    yield return name + " on " + node.Path;
+                    yield return where;
                 }
             }
         }

@@ -88,4 +88,71 @@ public sealed class LogTests : IDisposable
 
         Assert.Matches(@"^\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2} warning: draught low$", File.ReadAllLines(path).Single());
     }
+
+    public static TheoryData<string[], string[]> RunsOfLines => new()
+    {
+        { ["a", "a", "a", "b"], ["info: a", "info: a (repeated 2 times)", "info: b"] },
+        { ["a", "b", "a"], ["info: a", "info: b", "info: a"] },
+        { ["a", "a"], ["info: a", "info: a (repeated 1 time)"] },
+        { ["a", "!a", "a"], ["info: a", "warning: a", "info: a"] },
+        { ["x", "x", "y", "y", "y"], ["info: x", "info: x (repeated 1 time)", "info: y", "info: y (repeated 2 times)"] },
+    };
+
+    private static LogLevel LevelOf(string text) => text.StartsWith('!') ? LogLevel.Warning : LogLevel.Info;
+
+    [Theory]
+    [MemberData(nameof(RunsOfLines))]
+    public void TextSinks_CollapseRunsOfOneMessage_KeepingTheFirstLineAndTheCount(string[] written, string[] expected)
+    {
+        var writer = new StringWriter();
+        string path = Path.Combine(_folder, "runs.log");
+        using (var log = new Log([new ConsoleLogSink(writer), new FileLogSink(path)]))
+        {
+            foreach (string text in written)
+            {
+                log.Write(LevelOf(text), text.TrimStart('!'));
+            }
+        }
+
+        Assert.Equal(expected, writer.ToString().Split(writer.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(expected, File.ReadAllLines(path).Select(l => l[20..]));
+    }
+
+    [Fact]
+    public void ALineOnEveryStepForMinutes_IsOneLineAndAnExactCount_WhileACaptureKeepsEveryOne()
+    {
+        var writer = new StringWriter();
+        var capture = new CaptureLogSink();
+        using (var log = new Log([new ConsoleLogSink(writer), capture]))
+        {
+            log.Info("day 8 begins");
+            for (int i = 0; i < 60_000; i++)
+            {
+                log.Info("No task available");
+            }
+        }
+
+        Assert.Equal(["info: day 8 begins", "info: No task available", "info: No task available (repeated 59999 times)"],
+            writer.ToString().Split(writer.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(60_001, capture.Entries.Count);
+    }
+
+    [Fact]
+    public void FileSink_ThatCannotOpenItsFile_WarnsOnceOnStandardErrorAndThrowsNothing()
+    {
+        string blocker = Path.Combine(_folder, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        var errors = new StringWriter();
+
+        using (var sink = new FileLogSink(Path.Combine(blocker, "stoker.log"), errors: errors))
+        {
+            sink.Write(LogLevel.Info, "one");
+            sink.Write(LogLevel.Error, "two");
+            Assert.False(sink.IsOpen);
+        }
+
+        string warning = Assert.Single(errors.ToString().Split(errors.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("warning: ", warning);
+        Assert.Contains(Path.Combine(blocker, "stoker.log"), warning);
+    }
 }

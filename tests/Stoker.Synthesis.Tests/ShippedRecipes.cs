@@ -47,6 +47,11 @@ internal static class ShippedRecipes
             ["wind"] = (5, 15, true),
             ["night-music"] = (20, 30, true),
             ["ui-click"] = (0.02, 0.2, false),
+            ["bed"] = (1.5, 3, false),
+            ["knock"] = (1.5, 3.5, false),
+            ["doors-opening"] = (6, 12, false),
+            ["creature-rage"] = (6, 10, false),
+            ["cursed-music"] = (20, 30, true),
         };
 
     public static TheoryData<string> Names => [.. Expected.Keys.Order(StringComparer.Ordinal)];

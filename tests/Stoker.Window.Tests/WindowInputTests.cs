@@ -76,6 +76,43 @@ public sealed class WindowInputTests
         Assert.True(windowed, $"leaving fullscreen did not bring the window back ({engine.Screen.Width} × {engine.Screen.Height})");
     }
 
+    [WindowFact(NeedsXdotool = true)]
+    public void ResizingTheWindowWithTheCursorCaptured_NeverTurnsTheView()
+    {
+        TestMachine.RequireWindow();
+        Assert.Null(TestMachine.XdotoolProblem);
+        const string title = "StokerResizeTest";
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
+        engine.Scenes.Register(SmokeScene.Name, SmokeScene.Build);
+        using var host = new WindowHost(engine, new WindowHostOptions { Title = title, Audio = false });
+        host.Open();
+        engine.Scenes.LoadNow(SmokeScene.Name);
+        Steps(host, 3);
+        string window = TestMachine.Run("xdotool", "search", "--name", $"^{title}$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        TestMachine.Run("xdotool", "mousemove", "--window", window, "640", "360");
+        engine.Screen.CursorLocked = true;
+        SettleMouse(host, engine);
+
+        float turned = 0f;
+        foreach (var (width, height) in new[] { (640, 360), (1280, 720), (640, 360), (1280, 720) })
+        {
+            TestMachine.Run("xdotool", "windowsize", window, $"{width}", $"{height}");
+            bool resized = Steps(host, 30, () =>
+            {
+                turned += MathF.Abs(engine.Input.GetAxis(Input.MouseX)) + MathF.Abs(engine.Input.GetAxis(Input.MouseY));
+                return engine.Screen.Width == width && engine.Screen.Height == height;
+            });
+            Assert.True(resized, $"the window did not become {width} × {height} ({engine.Screen.Width} × {engine.Screen.Height})");
+            Steps(host, 5, () =>
+            {
+                turned += MathF.Abs(engine.Input.GetAxis(Input.MouseX)) + MathF.Abs(engine.Input.GetAxis(Input.MouseY));
+                return false;
+            });
+        }
+
+        Assert.Equal(0f, turned);
+    }
+
     /// <summary>Runs frames until two in a row saw no mouse movement (earlier moves have all arrived).</summary>
     private static void SettleMouse(WindowHost host, Engine engine)
     {

@@ -7,7 +7,7 @@ namespace Stoker.Game.Days;
 /// task flags derived from it. Usable things copy a flag into their <c>canInteract</c>; the script
 /// that finishes a chore calls <see cref="TaskDone"/>.
 /// </summary>
-public sealed class GameManager : Script
+public sealed partial class GameManager : Script
 {
     public bool potatoTask;
     public bool cleanTask;
@@ -147,6 +147,7 @@ public sealed class GameManager : Script
         }
         currentDayTasks = GetTasksForCurrentDay();
         StartDay(currentDay);
+        MorningReached();
     }
 
     public List<string> GetTasksForCurrentDay() => TasksFor(currentDay);
@@ -197,6 +198,7 @@ public sealed class GameManager : Script
         {
             Destroy(Node);
         }
+        RestartSteps();
         if (currentDay == 8)
         {
             hatchUnlocked = true;
@@ -250,5 +252,6 @@ public sealed class GameManager : Script
         currentTask = "";
         hatchUnlocked = true;
         sleepTask = false;
+        CloseTheBed();
     }
 }

@@ -144,7 +144,7 @@ public sealed class FirstPersonController : Script
                 crosshairObject.Node.SetActive(false);
             }
         }
-        Audio.ListenerVolume = Settings.GetFloat("volume", 1f);
+        Audio.ListenerVolume = PlayerSettings.Volume.Read(Settings);
         sprintBarCG = Node.GetInChildren<UiGroup>(includeInactive: true);
         if (useSprintBar)
         {

@@ -1,3 +1,5 @@
+using Stoker.Game.Player;
+
 namespace Stoker.Game.Scenes;
 
 /// <summary>The main menu: starts a game, quits, and sets the master volume.</summary>
@@ -11,9 +13,9 @@ public sealed class Menu : Script
         volumeSlider = Scenes.Find("VolumeSlider/Slider")?.Get<UiSlider>();
         if (volumeSlider is not null)
         {
-            volumeSlider.Value = Settings.GetFloat("volume", 1f);
+            volumeSlider.Value = PlayerSettings.Volume.Read(Settings);
         }
-        Audio.ListenerVolume = Settings.GetFloat("volume", 1f);
+        Audio.ListenerVolume = PlayerSettings.Volume.Read(Settings);
     }
 
     public void Play()

@@ -23,9 +23,9 @@ public sealed class Pause : Script
         volumeSlider = Scenes.Find("VolumeSlider/Slider")?.Get<UiSlider>();
         if (volumeSlider is not null)
         {
-            volumeSlider.Value = Settings.GetFloat("volume", 1f);
+            volumeSlider.Value = PlayerSettings.Volume.Read(Settings);
         }
-        Audio.ListenerVolume = Settings.GetFloat("volume", 1f);
+        Audio.ListenerVolume = PlayerSettings.Volume.Read(Settings);
         pauseContent?.SetActive(false);
     }
 
@@ -45,6 +45,7 @@ public sealed class Pause : Script
         {
             Screen.CursorLocked = false;
             paused = true;
+            Input.SuspendGameKeys(KeyCode.Escape);
             Time.TimeScale = 0f;
             pauseContent?.SetActive(true);
             if (fpc is not null)
@@ -60,6 +61,7 @@ public sealed class Pause : Script
 
     public void Resume()
     {
+        Input.ResumeGameKeys();
         Time.TimeScale = 1f;
         Settings.Save();
         pauseContent?.SetActive(false);
@@ -72,9 +74,13 @@ public sealed class Pause : Script
 
     public void Quit()
     {
+        Input.ResumeGameKeys();
         Scenes.Load(0);
         Time.TimeScale = 1f;
     }
+
+    // A pause screen that goes away with its scene takes its hold on the keys with it.
+    protected override void OnDestroyed() => Input.ResumeGameKeys();
 
     public void OnVolumeChanged()
     {

@@ -5,7 +5,7 @@ namespace Stoker.Game.Scenes;
 
 /// <summary>
 /// Binds the settings rows (look sensitivity, invert look, field of view, head bob, render scale,
-/// fullscreen) to the settings store; every change is stored, saved and applied at once.
+/// fullscreen, frame cap) to the settings store; every change is stored, saved and applied at once.
 /// </summary>
 public sealed class SettingsPanel : Script
 {
@@ -21,25 +21,37 @@ public sealed class SettingsPanel : Script
     public UiText? renderScaleValue;
     public UiButton? fullscreen;
     public UiText? fullscreenValue;
+    public UiButton? frameCap;
+    public UiText? frameCapValue;
 
     // The rows show the stored values the moment the panel opens: the frame it opens in is drawn
     // before the panel's first start or frame.
     protected override void OnEnabled()
     {
-        ShowSlider(sensitivity, PlayerSettings.SensitivityKey, PlayerSettings.DefaultSensitivity);
-        ShowSlider(fieldOfView, PlayerSettings.FovKey, PlayerSettings.DefaultFov);
-        ShowSlider(renderScale, PlayerSettings.RenderScaleKey, 1f);
+        ShowSlider(sensitivity, PlayerSettings.Sensitivity);
+        ShowSlider(fieldOfView, PlayerSettings.FieldOfView);
+        ShowSlider(renderScale, PlayerSettings.RenderScale);
         ShowValues();
     }
 
     protected override void OnStarted()
     {
-        BindSlider(sensitivity, PlayerSettings.SensitivityKey, PlayerSettings.DefaultSensitivity);
-        BindSlider(fieldOfView, PlayerSettings.FovKey, PlayerSettings.DefaultFov);
-        BindSlider(renderScale, PlayerSettings.RenderScaleKey, 1f);
+        BindSlider(sensitivity, PlayerSettings.Sensitivity);
+        BindSlider(fieldOfView, PlayerSettings.FieldOfView);
+        BindSlider(renderScale, PlayerSettings.RenderScale);
         BindToggle(invert, PlayerSettings.InvertKey, 0);
         BindToggle(headBob, PlayerSettings.HeadBobKey, 1);
         BindToggle(fullscreen, PlayerSettings.FullscreenKey, 0);
+        if (frameCap is not null)
+        {
+            frameCap.OnClick += () =>
+            {
+                var caps = PlayerSettings.FrameCaps;
+                int next = caps[(caps.ToList().IndexOf(PlayerSettings.FrameCap(Settings)) + 1) % caps.Count];
+                Settings.SetInt(PlayerSettings.FrameCapKey, next);
+                Changed();
+            };
+        }
         ShowValues();
     }
 
@@ -55,24 +67,24 @@ public sealed class SettingsPanel : Script
         }
     }
 
-    private void ShowSlider(UiSlider? slider, string key, float defaultValue)
+    private void ShowSlider(UiSlider? slider, FloatSetting setting)
     {
         if (slider is not null)
         {
-            slider.Value = Settings.GetFloat(key, defaultValue);
+            slider.Value = setting.Read(Settings);
         }
     }
 
-    private void BindSlider(UiSlider? slider, string key, float defaultValue)
+    private void BindSlider(UiSlider? slider, FloatSetting setting)
     {
         if (slider is null)
         {
             return;
         }
-        ShowSlider(slider, key, defaultValue);
+        ShowSlider(slider, setting);
         slider.OnValueChanged += value =>
         {
-            Settings.SetFloat(key, value);
+            Settings.SetFloat(setting.Key, value);
             Changed();
         };
     }
@@ -100,12 +112,13 @@ public sealed class SettingsPanel : Script
     private void ShowValues()
     {
         var c = CultureInfo.InvariantCulture;
-        SetText(sensitivityValue, Settings.GetFloat(PlayerSettings.SensitivityKey, PlayerSettings.DefaultSensitivity).ToString("0.0", c));
-        SetText(fieldOfViewValue, Settings.GetFloat(PlayerSettings.FovKey, PlayerSettings.DefaultFov).ToString("0", c) + "°");
-        SetText(renderScaleValue, (Settings.GetFloat(PlayerSettings.RenderScaleKey, 1f) * 100f).ToString("0", c) + "%");
+        SetText(sensitivityValue, PlayerSettings.Sensitivity.Read(Settings).ToString("0.0", c));
+        SetText(fieldOfViewValue, PlayerSettings.FieldOfView.Read(Settings).ToString("0", c) + "°");
+        SetText(renderScaleValue, (PlayerSettings.RenderScale.Read(Settings) * 100f).ToString("0", c) + "%");
         SetText(invertValue, Settings.GetInt(PlayerSettings.InvertKey, 0) == 1 ? "On" : "Off");
         SetText(headBobValue, Settings.GetInt(PlayerSettings.HeadBobKey, 1) == 1 ? "On" : "Off");
         SetText(fullscreenValue, Settings.GetInt(PlayerSettings.FullscreenKey, 0) == 1 ? "On" : "Off");
+        SetText(frameCapValue, PlayerSettings.FrameCapLabel(PlayerSettings.FrameCap(Settings)));
     }
 
     private static void SetText(UiText? label, string text)

@@ -8,8 +8,9 @@ namespace Stoker.Runtime.Raylib.Controls;
 /// </summary>
 /// <remarks>
 /// Mouse movement becomes "Mouse X" = dx × 0.1 and "Mouse Y" = −dy × 0.1 per frame, never scaled by
-/// the frame time, and is dropped for two frames after the cursor capture changes or the window
-/// gets the focus back (the first deltas then jump). The right stick adds to the same axes at
+/// the frame time, and is dropped for two frames after the cursor capture changes, the window
+/// gets the focus back or the window changes size (the first deltas then jump: a resize or a
+/// fullscreen switch moves the captured cursor's reference point). The right stick adds to the same axes at
 /// <see cref="LookRate"/> units per second. Keys and stick add up and are kept within −1 and 1.
 /// </remarks>
 internal sealed class InputMapper
@@ -27,6 +28,7 @@ internal sealed class InputMapper
     private float _deadZone = Input.DefaultGamepadDeadZone;
     private int _dropMouseFrames = FramesToDropAfterCapture;
     private bool _wasFocused = true;
+    private Vector2 _lastWindowSize;
 
     /// <summary>
     /// Fraction of a stick's travel that is ignored (0 to 0.9), rescaled so that the rest still
@@ -49,6 +51,14 @@ internal sealed class InputMapper
     {
         _held.Clear();
         _tapped.Clear();
+        if (raw.WindowSize != _lastWindowSize)
+        {
+            if (_lastWindowSize != Vector2.Zero)
+            {
+                _dropMouseFrames = FramesToDropAfterCapture;
+            }
+            _lastWindowSize = raw.WindowSize;
+        }
         if (!raw.Focused)
         {
             _wasFocused = false;

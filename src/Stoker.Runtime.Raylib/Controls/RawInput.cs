@@ -25,6 +25,9 @@ internal sealed class RawInput
 
     public bool Focused { get; set; } = true;
 
+    /// <summary>The window's drawing area now, pixels; zero when not known.</summary>
+    public Vector2 WindowSize { get; set; }
+
     public void Clear()
     {
         Held.Clear();
@@ -33,5 +36,6 @@ internal sealed class RawInput
         Pad = null;
         DeltaTime = 0f;
         Focused = true;
+        WindowSize = Vector2.Zero;
     }
 }

@@ -14,6 +14,12 @@ public sealed record EngineOptions
     /// <summary>Where settings are stored; null keeps them in memory only.</summary>
     public string? SettingsPath { get; init; }
 
+    /// <summary>
+    /// Take a lock beside the settings file, so a second running copy of the game reads the settings but
+    /// never writes them (the game sets this; tests that share a file in one process leave it off).
+    /// </summary>
+    public bool ExclusiveSettings { get; init; }
+
     /// <summary>Sinks that receive every log message.</summary>
     public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
 }
@@ -54,7 +60,7 @@ public sealed partial class Engine : IDisposable
         Input = new Input();
         Screen = new Screen();
         Random = new GameRandom(options.Seed ?? Environment.TickCount);
-        Settings = new Settings(options.SettingsPath, Log);
+        Settings = new Settings(options.SettingsPath, Log, options.ExclusiveSettings);
         Resources = new Resources(Log);
         Physics = new PhysicsWorld(this);
         Audio = new AudioSystem(this);
@@ -107,6 +113,7 @@ public sealed partial class Engine : IDisposable
         Time.BeginFrame(deltaSeconds);
         Input.BeginFrame();
         Ui.ProcessPointer();
+        DeliverHostMessages();
         RunPendingStarts();
         RunPhysicsSteps();
         RunPendingStarts();
@@ -152,8 +159,10 @@ public sealed partial class Engine : IDisposable
             Destroy(root);
         }
         FlushDestroyed();
+        _host.Dispose();
         Audio.Dispose();
         Physics.Dispose();
+        Settings.Dispose();
         Log.Dispose();
         _disposed = true;
         if (_current == this)

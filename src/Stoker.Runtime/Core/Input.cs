@@ -9,6 +9,13 @@ namespace Stoker.Runtime;
 /// start of each frame every key takes at most one queued change, so a key's going down and its
 /// coming up are each seen by exactly one frame, even when both were reported between two frames.
 /// Axis values stay until they are set again.
+/// <para>
+/// The key queries are the game's view. A press the interface takes (<see cref="Consume"/>) is
+/// hidden from it, down, held and up, until the key comes up. While game keys are suspended
+/// (<see cref="SuspendGameKeys"/>, a pause screen) only the keys named there are seen; on
+/// <see cref="ResumeGameKeys"/> every press made or still held is dropped, so nothing pressed during
+/// the pause acts after it. The interface reads the keys as they are, through the raw queries.
+/// </para>
 /// </remarks>
 public sealed class Input
 {
@@ -23,6 +30,10 @@ public sealed class Input
     private readonly List<(KeyCode Key, bool Down)> _queue = [];
     private readonly List<(KeyCode Key, bool Down)> _carry = [];
     private readonly HashSet<KeyCode> _changedThisFrame = [];
+    private readonly HashSet<KeyCode> _swallowed = [];
+    private readonly HashSet<KeyCode> _upSwallowed = [];
+    private readonly HashSet<KeyCode> _stillHeard = [];
+    private bool _suspended;
     private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
     private float _gamepadDeadZone = DefaultGamepadDeadZone;
 
@@ -43,14 +54,58 @@ public sealed class Input
     /// <summary>The value of a virtual axis; 0 for an axis never set.</summary>
     public float GetAxis(string name) => _axes.TryGetValue(name, out float v) ? v : 0f;
 
-    /// <summary>Held down now.</summary>
-    public bool GetKey(KeyCode key) => _held.Contains(key);
+    /// <summary>Held down now (and not taken by the interface or suspended).</summary>
+    public bool GetKey(KeyCode key) => _held.Contains(key) && Heard(key);
 
-    /// <summary>Went down in this frame.</summary>
-    public bool GetKeyDown(KeyCode key) => _down.Contains(key);
+    /// <summary>Went down in this frame (and not taken by the interface or suspended).</summary>
+    public bool GetKeyDown(KeyCode key) => _down.Contains(key) && Heard(key);
 
-    /// <summary>Came up in this frame.</summary>
-    public bool GetKeyUp(KeyCode key) => _up.Contains(key);
+    /// <summary>Came up in this frame, ending a press the game saw.</summary>
+    public bool GetKeyUp(KeyCode key) => _up.Contains(key) && !_upSwallowed.Contains(key) && Heard(key);
+
+    /// <summary>True while <see cref="SuspendGameKeys"/> is in force.</summary>
+    public bool GameKeysSuspended => _suspended;
+
+    internal bool RawKey(KeyCode key) => _held.Contains(key);
+
+    internal bool RawKeyDown(KeyCode key) => _down.Contains(key);
+
+    internal bool RawKeyUp(KeyCode key) => _up.Contains(key);
+
+    /// <summary>
+    /// Hides the current press of <paramref name="key"/> from the game (the interface took it): from now
+    /// until it comes up, and its coming up too. Does nothing for a key that is not down.
+    /// </summary>
+    public void Consume(KeyCode key)
+    {
+        if (_held.Contains(key) || _down.Contains(key))
+        {
+            _swallowed.Add(key);
+        }
+    }
+
+    /// <summary>Game key queries answer false from now on, except for <paramref name="stillHeard"/> (the key that ends the pause).</summary>
+    public void SuspendGameKeys(params KeyCode[] stillHeard)
+    {
+        _suspended = true;
+        _stillHeard.Clear();
+        _stillHeard.UnionWith(stillHeard);
+    }
+
+    /// <summary>Ends <see cref="SuspendGameKeys"/>; every key held now, and every press not yet seen, is dropped.</summary>
+    public void ResumeGameKeys()
+    {
+        if (!_suspended)
+        {
+            return;
+        }
+        _suspended = false;
+        _stillHeard.Clear();
+        _swallowed.UnionWith(_held);
+        _queue.RemoveAll(change => change.Down);
+    }
+
+    private bool Heard(KeyCode key) => !_swallowed.Contains(key) && (!_suspended || _stillHeard.Contains(key));
 
     /// <summary>Sets an axis; it keeps the value until set again.</summary>
     public void SetAxis(string name, float value) => _axes[name] = value;
@@ -95,6 +150,7 @@ public sealed class Input
     {
         _down.Clear();
         _up.Clear();
+        _upSwallowed.Clear();
         _changedThisFrame.Clear();
         _carry.Clear();
         foreach (var (key, down) in _queue)
@@ -118,6 +174,10 @@ public sealed class Input
             {
                 _held.Remove(key);
                 _up.Add(key);
+                if (_swallowed.Remove(key))
+                {
+                    _upSwallowed.Add(key);
+                }
             }
         }
         _queue.Clear();

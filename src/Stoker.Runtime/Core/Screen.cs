@@ -24,6 +24,16 @@ public sealed class Screen
     /// <summary>True while the window has the keyboard focus (always true headless).</summary>
     public bool HasFocus { get; set; } = true;
 
+    /// <summary><see cref="FrameRateCap"/> value: no more frames a second than the display shows.</summary>
+    public const int DisplayRate = -1;
+
+    /// <summary>
+    /// The most frames a second the window draws: a number, <see cref="DisplayRate"/>, or 0 for no
+    /// cap beyond the display's sync (the default). Whatever it says, a paused (time scale 0) or
+    /// unfocused game draws at most 30 a second and a minimised one at most 5.
+    /// </summary>
+    public int FrameRateCap { get; set; }
+
     /// <summary>Whether the window should fill the screen.</summary>
     public bool Fullscreen { get; set; }
 

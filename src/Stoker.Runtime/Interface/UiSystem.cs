@@ -17,7 +17,8 @@ public readonly record struct UiBox(Vector2 Min, Vector2 Size, float PixelScale,
 /// The pointer is read at the start of each frame, before any script runs: a button's click
 /// handlers run when the primary button comes up over the button it went down on; a slider
 /// follows the pointer while the button is held after going down on it. While the cursor is
-/// captured for looking around, the pointer does nothing.
+/// captured for looking around, the pointer does nothing. A press that goes down on a button or a
+/// slider is consumed (<see cref="Input.Consume"/>), so no game script also takes it as a click.
 /// </remarks>
 public sealed class UiSystem
 {
@@ -201,9 +202,9 @@ public sealed class UiSystem
             _dragSlider = null;
             return;
         }
-        bool down = input.GetKeyDown(KeyCode.Mouse0);
-        bool up = input.GetKeyUp(KeyCode.Mouse0);
-        bool held = input.GetKey(KeyCode.Mouse0);
+        bool down = input.RawKeyDown(KeyCode.Mouse0);
+        bool up = input.RawKeyUp(KeyCode.Mouse0);
+        bool held = input.RawKey(KeyCode.Mouse0);
         bool moved = PointerPosition != _lastPointer;
         _lastPointer = PointerPosition;
         if (!down && !up && !held && !moved)
@@ -219,6 +220,11 @@ public sealed class UiSystem
         }
         if (down)
         {
+            if (hit is not null)
+            {
+                // The interface takes this press: the game never sees it as a click on the world.
+                input.Consume(KeyCode.Mouse0);
+            }
             _pressedButton = hit as UiButton;
             if (_pressedButton is not null)
             {

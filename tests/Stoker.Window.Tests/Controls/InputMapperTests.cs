@@ -39,6 +39,28 @@ public sealed class InputMapperTests
     }
 
     [Theory]
+    [InlineData(640f, 360f)]
+    [InlineData(1920f, 1080f)]
+    [InlineData(1280f, 721f)]
+    public void MouseDelta_DroppedForTwoFramesAfterTheWindowChangesSize_AndNotWhenItKeepsIt(float width, float height)
+    {
+        var mapper = Settled();
+        var move = new Vector2(10f, 10f);
+        var size = new Vector2(1280f, 720f);
+        Assert.Equal(1f, mapper.Map(Raw(mouse: move, size: size)).MouseX, 5);
+        Assert.Equal(1f, mapper.Map(Raw(mouse: move, size: size)).MouseX, 5);
+
+        var resized = new Vector2(width, height);
+        Assert.Equal(0f, mapper.Map(Raw(mouse: new Vector2(-300f, 500f), size: resized)).MouseY);
+        Assert.Equal(0f, mapper.Map(Raw(mouse: move, size: resized)).MouseX);
+        Assert.Equal(1f, mapper.Map(Raw(mouse: move, size: resized)).MouseX, 5);
+
+        Assert.Equal(0f, mapper.Map(Raw(mouse: move, size: size)).MouseX);
+        Assert.Equal(0f, mapper.Map(Raw(mouse: move, size: size)).MouseX);
+        Assert.Equal(1f, mapper.Map(Raw(mouse: move, size: size)).MouseX, 5);
+    }
+
+    [Theory]
     [InlineData(new[] { KeyCode.W }, 0f, 1f)]
     [InlineData(new[] { KeyCode.W, KeyCode.UpArrow }, 0f, 1f)]
     [InlineData(new[] { KeyCode.S, KeyCode.DownArrow, KeyCode.A }, -1f, -1f)]
@@ -246,9 +268,9 @@ public sealed class InputMapperTests
         return mapper;
     }
 
-    private static RawInput Raw(KeyCode[]? held = null, Vector2 mouse = default, PadSample? pad = null, float dt = 1f / 60f, bool focused = true)
+    private static RawInput Raw(KeyCode[]? held = null, Vector2 mouse = default, PadSample? pad = null, float dt = 1f / 60f, bool focused = true, Vector2 size = default)
     {
-        var raw = new RawInput { MouseDelta = mouse, Pad = pad, DeltaTime = dt, Focused = focused };
+        var raw = new RawInput { MouseDelta = mouse, Pad = pad, DeltaTime = dt, Focused = focused, WindowSize = size };
         foreach (var k in held ?? [])
         {
             raw.Held.Add(k);

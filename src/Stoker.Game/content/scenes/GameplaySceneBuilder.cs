@@ -23,6 +23,7 @@ public static class GameplaySceneBuilder
 
         var boat = Boat.Boat.Build(scene);
         var player = PlayerRig.Create(scene, BoatPlaces.PlayerStart, BoatPlaces.PlayerStartRotation);
+        TuneForTheBoat(player);
         var hud = Scenes.Build.Canvas(scene, null, "Hud", sortOrder: 10);
         var refs = new GameplayRefs(scene, boat, holder, player, hud);
 
@@ -33,7 +34,27 @@ public static class GameplaySceneBuilder
         Wiring.FittingsWiring.Wire(refs);
         Wiring.PassagesWiring.Wire(refs);
         Wiring.AmbienceWiring.Wire(refs);
+        Wiring.NightsWiring.Wire(refs);
 
         PauseScreen.Create(scene);
+        var adverts = scene.CreateNode("Adverts");
+        adverts.Add<Publisher.AddADManager>();
+        adverts.Add<Publisher.JumpSceneOpenAD>().scene = true;
+    }
+
+    /// <summary>How far the player may look down and up: far enough to aim at the brush and the stains at their feet.</summary>
+    public const float MaxLookAngle = 80f;
+
+    /// <summary>A careful walk on a rolling deck: about twice a person's stroll, so the deck's 46 m take some 15 s.</summary>
+    public const float WalkSpeed = 3f;
+
+    /// <summary>A hurried stride rather than a run: half again the walk, for getting away on the last night.</summary>
+    public const float SprintSpeed = 4.5f;
+
+    private static void TuneForTheBoat(Player.FirstPersonController player)
+    {
+        player.maxLookAngle = MaxLookAngle;
+        player.walkSpeed = WalkSpeed;
+        player.sprintSpeed = SprintSpeed;
     }
 }

@@ -1,3 +1,4 @@
+using Stoker.Game.Player;
 using Stoker.Game.Scenes;
 
 namespace Stoker.Game.Content.Scenes;
@@ -42,7 +43,7 @@ public static class UiKit
 
     /// <summary>A labelled slider; the slider itself is the child "Slider" of a node named <paramref name="name"/>.</summary>
     public static UiSlider Slider(Scene scene, Node parent, string name, string caption, Vector2 anchor, Vector2 offset,
-        float min, float max, float value, out UiText valueLabel)
+        FloatSetting setting, out UiText valueLabel)
     {
         var (row, rowRect) = Build.Ui(scene, parent, name);
         rowRect.AnchorAt(anchor.X, anchor.Y);
@@ -54,9 +55,9 @@ public static class UiKit
         sliderRect.Offset = new Vector2(70, 0);
         sliderRect.Size = new Vector2(300, 28);
         var slider = sliderNode.Add<UiSlider>();
-        slider.MinValue = min;
-        slider.MaxValue = max;
-        slider.Value = value;
+        slider.MinValue = setting.Min;
+        slider.MaxValue = setting.Max;
+        slider.Value = setting.Default;
         valueLabel = Label(scene, row, "Value", "", new Vector2(1, 0.5f), new Vector2(-50, 0), new Vector2(100, 50), 28f, TextAlign.Right, Dim);
         return slider;
     }
@@ -77,7 +78,7 @@ public static class UiKit
     /// <summary>The volume row: a node "VolumeSlider" whose child "Slider" is the master volume.</summary>
     public static UiSlider VolumeRow(Scene scene, Node parent, Vector2 anchor, Vector2 offset)
     {
-        var slider = Slider(scene, parent, "VolumeSlider", "Volume", anchor, offset, 0f, 1f, 1f, out var value);
+        var slider = Slider(scene, parent, "VolumeSlider", "Volume", anchor, offset, PlayerSettings.Volume, out var value);
         value.Node.Parent!.Add<VolumeReadout>().target = value;
         return slider;
     }
@@ -87,17 +88,19 @@ public static class UiKit
     {
         var panel = parent.Add<SettingsPanel>();
         float y = top;
-        panel.sensitivity = Slider(scene, parent, "Sensitivity", "Look sensitivity", anchor, new Vector2(0, y), 0.5f, 6f, 2f, out panel.sensitivityValue);
+        panel.sensitivity = Slider(scene, parent, "Sensitivity", "Look sensitivity", anchor, new Vector2(0, y), PlayerSettings.Sensitivity, out panel.sensitivityValue);
         y += spacing;
         panel.invert = Toggle(scene, parent, "InvertLook", "Invert look", anchor, new Vector2(0, y), out panel.invertValue);
         y += spacing;
-        panel.fieldOfView = Slider(scene, parent, "FieldOfView", "Field of view", anchor, new Vector2(0, y), 50f, 90f, 60f, out panel.fieldOfViewValue);
+        panel.fieldOfView = Slider(scene, parent, "FieldOfView", "Field of view", anchor, new Vector2(0, y), PlayerSettings.FieldOfView, out panel.fieldOfViewValue);
         y += spacing;
         panel.headBob = Toggle(scene, parent, "HeadBob", "Head bob", anchor, new Vector2(0, y), out panel.headBobValue);
         y += spacing;
-        panel.renderScale = Slider(scene, parent, "RenderScale", "Render scale", anchor, new Vector2(0, y), 0.25f, 1f, 1f, out panel.renderScaleValue);
+        panel.renderScale = Slider(scene, parent, "RenderScale", "Render scale", anchor, new Vector2(0, y), PlayerSettings.RenderScale, out panel.renderScaleValue);
         y += spacing;
         panel.fullscreen = Toggle(scene, parent, "Fullscreen", "Fullscreen", anchor, new Vector2(0, y), out panel.fullscreenValue);
+        y += spacing;
+        panel.frameCap = Toggle(scene, parent, "FrameCap", "Frame cap", anchor, new Vector2(0, y), out panel.frameCapValue);
         return panel;
     }
 }

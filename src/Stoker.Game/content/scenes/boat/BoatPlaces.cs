@@ -63,6 +63,9 @@ public static class BoatPlaces
     /// <summary>The creature on the hatch platform.</summary>
     public static readonly Vector3 UlvertHatch = new(4.978f, 3.404f, -18.157f);
 
+    /// <summary>The creature in the hold that comes for the player who has taken the key, by the ladder's foot.</summary>
+    public static readonly Vector3 UlvertNearKey = new(-2.6f, -11.906f, -18.6f);
+
     /// <summary>A point below the hold floor that the creature walks away to; nothing is built there.</summary>
     public static readonly Vector3 WalkAwayTarget = new(3.91f, -15.70648f, -3.72f);
 

@@ -20,7 +20,7 @@ public static partial class ChoresWiring
         coal.pickupParent = refs.Player.joint!;
         var shovel = coal.Node.Get<Shovel>()!;
         CoalHeapTrigger(boat.CoalHeap, new Vector3(0f, 0.55f, 0f), new Vector3(2.5f, 1.1f, 2.9f));
-        CoalLumps(boat.CoalHeap, new Vector3(0.9f, 0.53f, 1.1f));
+        CoalLumps(boat.CoalHeap, new Vector3(0.8f, 0.5f, 0.85f)).LocalPosition = Scenes.Boat.Boat.HeapMoundCentre;
         var mouth = boat.FurnaceFire;
         FurnaceMouthTrigger(mouth.Parent ?? boat.Furnace, mouth.LocalPosition + new Vector3(0f, 0.45f, 0.3f), new Vector3(1.3f, 1.2f, 1.0f));
         FurnaceFire(boat.Furnace, shovel, boat.FurnaceGlow, mouth.Get<MeshRenderer>()!, sounds.Get("furnace"));

@@ -116,6 +116,7 @@ public static class TalkWiring
         var talk = UlvertFigure.Create(scene, ulvertRoot, speech, helm, voices, UlvertName, UlvertFigure.Stooped);
         talk.Node.Position = BoatPlaces.UlvertPost;
         talk.Node.Rotation = BoatPlaces.UlvertPostRotation;
+        talk.fpc = player.Get<FirstPersonController>()!;
         var bubble = UlvertFigure.SpeechBubble(scene, talk.Node, player, BubbleBesideHead);
         speech.speechBubble = bubble.Node;
         speech.textObj = bubble;

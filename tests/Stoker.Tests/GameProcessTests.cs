@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using Stoker.Runtime.Storage;
+
+namespace Stoker.Tests;
+
+/// <summary>The built game, started with arguments and surroundings a new user could give it.</summary>
+public sealed class GameProcessTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("stoker-process-").FullName;
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
+    private Dictionary<string, string?> Environment(string? display = null) => new()
+    {
+        ["HOME"] = Path.Combine(_root, "home"),
+        ["XDG_CONFIG_HOME"] = Path.Combine(_root, "config"),
+        ["XDG_DATA_HOME"] = Path.Combine(_root, "data"),
+        ["DISPLAY"] = display,
+    };
+
+    private string SettingsFile => Path.Combine(_root, "config", "stoker", "settings.json");
+
+    public static TheoryData<string, string> Refused => new()
+    {
+        { "--day 9", "--day takes a day number from 1 to 8, or 10 for the night" },
+        { "--seconds Infinity", "--seconds takes a number of seconds" },
+        { "--headless --screenshot $ROOT/shot.png", "--screenshot needs a window" },
+        { "--screenshot $ROOT/no/such/folder/shot.png", "does not exist" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public void RefusedArguments_EndWithCode2AndTheReasonOnStandardError(string args, string reason)
+    {
+        var result = GameProcess.Run(args.Replace("$ROOT", _root).Split(' '), Environment());
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains(reason, result.Errors);
+        Assert.False(Directory.Exists(Path.Combine(_root, "no")));
+    }
+
+    [Fact]
+    public void HomeThatDoesNotExist_GetsItsFolders_AndNothingLandsInTheWorkingDirectory()
+    {
+        string home = Path.Combine(_root, "gone", "home");
+        string work = Directory.CreateDirectory(Path.Combine(_root, "work")).FullName;
+        var environment = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_CONFIG_HOME"] = null, ["XDG_DATA_HOME"] = null, ["DISPLAY"] = null };
+
+        var result = GameProcess.Run(["--headless", "--seconds", "0.1"], environment, work);
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.True(File.Exists(Path.Combine(home, ".config", "stoker", "settings.json")), result.All);
+        Assert.True(File.Exists(Path.Combine(home, ".local", "share", "stoker", "stoker.log")), result.All);
+        Assert.Empty(Directory.GetFileSystemEntries(work));
+    }
+
+    [Fact]
+    public void SecondCopyOfTheGame_ReadsTheSettingsButNeverWritesThem()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(SettingsFile)!);
+        File.WriteAllText(SettingsFile, """{"volume": 0.5, "keep": "me"}""");
+        string before = File.ReadAllText(SettingsFile);
+        using var first = FileLock.TryAcquire(SettingsFile + ".lock");
+        Assert.NotNull(first);
+
+        var result = GameProcess.Run(["--headless", "--seconds", "0.1"], Environment());
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.Contains("in use by another instance of the game", result.Output);
+        Assert.Equal(before, File.ReadAllText(SettingsFile));
+    }
+
+    [XvfbFact]
+    public void DisplayWithoutGlx_EndsWithAMessageAndCode1_NotACrash()
+    {
+        int display = Enumerable.Range(0, 50).Select(_ => 400 + Random.Shared.Next(0, 500)).First(n => !File.Exists($"/tmp/.X{n}-lock"));
+        using var xvfb = Process.Start(new ProcessStartInfo(XvfbFactAttribute.Xvfb, [$":{display}", "-screen", "0", "640x480x24", "-nolisten", "tcp", "-extension", "GLX"])
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        })!;
+        try
+        {
+            string socket = $"/tmp/.X11-unix/X{display}";
+            for (int i = 0; i < 100 && !File.Exists(socket) && !xvfb.HasExited; i++)
+            {
+                Thread.Sleep(50);
+            }
+            Assert.True(File.Exists(socket) && !xvfb.HasExited, $"Xvfb :{display} did not start");
+
+            var result = GameProcess.Run(["--seconds", "0.5"], Environment($":{display}"));
+
+            Assert.Equal(1, result.ExitCode);
+            Assert.Contains("cannot open a window with OpenGL 3.3: the X display", result.All);
+            Assert.Contains("no GLX extension; try --headless", result.All);
+        }
+        finally
+        {
+            xvfb.Kill();
+            xvfb.WaitForExit();
+        }
+    }
+}
