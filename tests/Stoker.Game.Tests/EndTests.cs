@@ -16,8 +16,7 @@ public sealed class EndTests : IDisposable
     public EndTests()
     {
         Optimizer.belowDeck = false;
-        GameplaySceneBuilder.PresetDay = 8;
-        host = GameHost.Create();
+        host = GameHost.Create(new GameOptions { StartDay = 8 });
         host.Engine.Scenes.LoadNow(GameplaySceneBuilder.Name);
         host.Advance(2.5f);
         end = host.Engine.Scenes.FindScript<LifeBoatFloat>()!.endingTrigger!.Get<End>()!;
@@ -30,7 +29,6 @@ public sealed class EndTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        GameplaySceneBuilder.PresetDay = 1;
         Optimizer.belowDeck = false;
     }
 

@@ -14,8 +14,7 @@ public sealed class LastDayPlayTests
     private static HeadlessHost StartDay(int day)
     {
         Optimizer.belowDeck = false;
-        GameplaySceneBuilder.PresetDay = day;
-        var host = GameHost.Create();
+        var host = GameHost.Create(new GameOptions { StartDay = day });
         host.Engine.Scenes.LoadNow(GameplaySceneBuilder.Name);
         host.Advance(2.5f);
         return host;
@@ -65,7 +64,6 @@ public sealed class LastDayPlayTests
         }
         finally
         {
-            GameplaySceneBuilder.PresetDay = 1;
             Optimizer.belowDeck = false;
         }
     }

@@ -23,11 +23,9 @@ public sealed class LastDayWindowTests : IDisposable
         ? keep
         : Path.Combine(Path.GetTempPath(), $"stoker-lastday-{Guid.NewGuid():N}");
     private readonly bool _keep = Environment.GetEnvironmentVariable("STOKER_PICTURES") is { Length: > 0 };
-    private readonly int _presetDay = GameplaySceneBuilder.PresetDay;
 
     public void Dispose()
     {
-        GameplaySceneBuilder.PresetDay = _presetDay;
         if (!_keep && Directory.Exists(_folder))
         {
             Directory.Delete(_folder, recursive: true);
@@ -39,10 +37,9 @@ public sealed class LastDayWindowTests : IDisposable
     {
         TestMachine.RequireWindow();
         Directory.CreateDirectory(_folder);
-        GameplaySceneBuilder.PresetDay = 8;
         var log = new CaptureLogSink();
         using var engine = new Engine(new EngineOptions { Seed = 1, LogSinks = [log] });
-        StokerGame.Install(engine);
+        StokerGame.Install(engine, new GameOptions { StartDay = 8 });
         using var host = new WindowHost(engine, new WindowHostOptions { Audio = false });
         host.FilmGrain = 0f;
         host.Open();
