@@ -17,6 +17,8 @@ public sealed class ReferenceSweepTests
         ["DirtInteract.anim"] = "looked up at each scrub from the brush in hand, which is hidden until the brush is taken",
         ["GameManager.ulvertToHide"] = "the reloaded scene's hidden creature, set only when the last day restarts",
         ["DoorInteract.player on Boat/BelowDeck/CoalStore/CoalStoreDoorHinge"] = "the coal store's door always swings its usual way",
+        ["End.fpc"] = "the player who entered the ending's volume, set when the player enters it",
+        ["End.endingCamera2"] = "a second camera of the ending that nothing reads; the boat's ending has one camera",
     };
 
     [Theory]
