@@ -37,11 +37,7 @@ if (folders.Problem is not null)
 {
     engine.Log.Warning(folders.Problem);
 }
-if (line.Day is int day)
-{
-    GameplaySceneBuilder.PresetDay = day;
-}
-StokerGame.Install(engine);
+StokerGame.Install(engine, new GameOptions { StartDay = line.Day ?? 1 });
 if (line.Host is { } hostCommand)
 {
     engine.Host = Stoker.Runtime.Host.ExternalHost.Start(hostCommand, engine.Log);
