@@ -14,27 +14,18 @@ internal static class BoatRun
 {
     public static FrameCosts Run(int day, float gameSeconds)
     {
-        int presetDay = GameplaySceneBuilder.PresetDay;
-        GameplaySceneBuilder.PresetDay = day;
-        try
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = 1, FrameTime = 1f / 60f });
+        StokerGame.Install(host.Engine, new GameOptions { StartDay = day });
+        host.Engine.Scenes.LoadNow(GameplaySceneBuilder.Name);
+        var costs = new FrameCosts();
+        host.Costs = costs;
+        int frames = (int)(gameSeconds * 60f);
+        for (int i = 0; i < frames; i++)
         {
-            using var host = new HeadlessHost(new HeadlessOptions { Seed = 1, FrameTime = 1f / 60f });
-            StokerGame.Install(host.Engine);
-            host.Engine.Scenes.LoadNow(GameplaySceneBuilder.Name);
-            var costs = new FrameCosts();
-            host.Costs = costs;
-            int frames = (int)(gameSeconds * 60f);
-            for (int i = 0; i < frames; i++)
-            {
-                Play(host, i);
-                host.Step();
-            }
-            return costs;
+            Play(host, i);
+            host.Step();
         }
-        finally
-        {
-            GameplaySceneBuilder.PresetDay = presetDay;
-        }
+        return costs;
     }
 
     /// <summary>The input of frame <paramref name="frame"/>: a repeating eight-second pattern of walking, turning and using.</summary>

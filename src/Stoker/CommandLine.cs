@@ -23,6 +23,12 @@ public sealed record CommandLine
 
     public bool Help { get; init; }
 
+    /// <summary>Draw the navigation mesh and the agents' paths in the window.</summary>
+    public bool Nav { get; init; }
+
+    /// <summary>A publisher's host to start and speak to over its standard input and output.</summary>
+    public string? Host { get; init; }
+
     /// <summary>The days a boat can start on: day 9 is the night between days 8 and 10, which no one starts on.</summary>
     public static readonly IReadOnlyList<int> Days = [1, 2, 3, 4, 5, 6, 7, 8, 10];
 
@@ -37,7 +43,9 @@ public sealed record CommandLine
           --scene NAME       start in scene NAME ("Menu" or "GameplayScene")
           --day N            start the boat on day N (1-8, or 10 for the night)
           --screenshot FILE  write a PNG of the window after --seconds and exit (the folder must exist)
-          --view NAME        start on the boat standing at NAME (cabin, furnace, peeling, helm, hatch, deck)
+          --view NAME        start on the boat standing at NAME (cabin, furnace, peeling, helm, hatch, deck, crane, gangway)
+          --nav              draw the navigation mesh and the creatures' paths in the window
+          --host COMMAND     start COMMAND as the publisher's host (adverts, service buttons), without a shell
           --help             show this text
         """;
 
@@ -62,6 +70,10 @@ public sealed record CommandLine
         {
             return "--screenshot needs a window, and --headless runs without one";
         }
+        if (Nav && Headless)
+        {
+            return "--nav draws in the window, and --headless runs without one";
+        }
         if (Screenshot is { } file && Path.GetDirectoryName(Path.GetFullPath(file)) is { Length: > 0 } folder && !Directory.Exists(folder))
         {
             return $"--screenshot: the folder {folder} does not exist";
@@ -83,6 +95,9 @@ public sealed record CommandLine
             {
                 case "--headless":
                     line = line with { Headless = true };
+                    break;
+                case "--nav":
+                    line = line with { Nav = true };
                     break;
                 case "--help" or "-h":
                     line = line with { Help = true };
@@ -127,6 +142,14 @@ public sealed record CommandLine
                         return (null, "--view takes a place name");
                     }
                     line = line with { View = view };
+                    break;
+                case "--host":
+                    string? command = Next();
+                    if (string.IsNullOrWhiteSpace(command))
+                    {
+                        return (null, "--host takes a command");
+                    }
+                    line = line with { Host = command };
                     break;
                 case "--screenshot":
                     string? file = Next();

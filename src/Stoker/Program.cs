@@ -37,11 +37,11 @@ if (folders.Problem is not null)
 {
     engine.Log.Warning(folders.Problem);
 }
-if (line.Day is int day)
+StokerGame.Install(engine, new GameOptions { StartDay = line.Day ?? 1 });
+if (line.Host is { } hostCommand)
 {
-    GameplaySceneBuilder.PresetDay = day;
+    engine.Host = Stoker.Runtime.Host.ExternalHost.Start(hostCommand, engine.Log);
 }
-StokerGame.Install(engine);
 if (line.Scene is { } asked && !engine.Scenes.Names.Contains(asked))
 {
     Console.Error.WriteLine($"unknown scene '{asked}'; the scenes are: {string.Join(", ", engine.Scenes.Names)}");
@@ -76,6 +76,7 @@ using var host = new WindowHost(engine, new WindowHostOptions
 {
     StopAfterSeconds = line.Seconds,
     ScreenshotPath = line.Screenshot,
+    ShowNavigation = line.Nav,
 });
 // The window and the sound device come first, so that what the first scene starts is heard.
 try

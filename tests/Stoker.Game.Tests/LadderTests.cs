@@ -1,5 +1,7 @@
+using Stoker.Game.Content.Scenes.Boat;
 using Stoker.Game.Ambience;
 using Stoker.Game.Chores;
+using Stoker.Game.Content.Scenes;
 using Stoker.Game.Days;
 using Stoker.Game.Scenes;
 
@@ -61,14 +63,18 @@ public sealed class LadderTests
             hud.Add<UiImage>().Color = new Color(0, 0, 0, 0);
             var fade = hud.Add<Fade>();
             var deckSound = scene.CreateNode("Sea").Add<AudioSource>();
+            var belowDeck = scene.CreateNode("BelowDeck");
             LadderNextScene End(string name, bool below)
             {
                 var ladder = scene.CreateNode(name).Add<LadderNextScene>();
                 ladder.underTheDeck = below;
+                ladder.deckEnd = BoatPlaces.LadderTop;
+                ladder.holdEnd = BoatPlaces.LadderBottom;
                 ladder.candleStickOnHand = hand;
                 ladder.candleStickOnBarrel = barrel;
                 ladder.potatoSackManager = manager;
                 ladder.fader = fade;
+                ladder.audioSource = ladder.Node.Add<AudioSource>();
                 ladder.audios = [deckSound];
                 return ladder;
             }
@@ -77,6 +83,7 @@ public sealed class LadderTests
             water.Add<BoxCollider>().IsTrigger = true;
             var kill = water.Add<KillPlane>();
             kill.fade = fade;
+            kill.underTheDeck = belowDeck;
             rig = new Rig
             {
                 Host = null!, Holder = holder, Player = player, Top = End("LadderTop", false), Bottom = End("LadderBottom", true),
@@ -118,7 +125,7 @@ public sealed class LadderTests
         Assert.Equal(50f, rig.Player.Position.Y, 1);
         Assert.True(rig.Fade.IsFadingIn || rig.Host.Engine.Scenes.Find("Fade")!.Get<UiImage>()!.Color.A > 0.9f);
         rig.Host.Advance(1.1f);
-        Assert.Equal(LadderNextScene.HoldEnd, rig.Player.Position);
+        Assert.Equal(BoatPlaces.LadderBottom, rig.Player.Position);
         Assert.True(Optimizer.belowDeck);
         Assert.True(rig.Deck.Mute);
         Assert.Equal(!finishes, rig.Sack.ActiveSelf);
@@ -136,7 +143,7 @@ public sealed class LadderTests
         rig.Host.Advance(2.2f);
         rig.Bottom.Interact();
         rig.Host.Advance(2.2f);
-        Assert.Equal(LadderNextScene.DeckEnd, rig.Player.Position);
+        Assert.Equal(BoatPlaces.LadderTop, rig.Player.Position);
         Assert.False(Optimizer.belowDeck);
         Assert.False(rig.Deck.Mute);
         Assert.Equal(candleBack, rig.CandleOnBarrel.ActiveSelf);
@@ -149,7 +156,7 @@ public sealed class LadderTests
         var rig = Start(8, "");
         using var _ = rig.Host;
         rig.Top.Interact();
-        Assert.Equal(LadderNextScene.HoldEnd, rig.Player.Position);
+        Assert.Equal(BoatPlaces.LadderBottom, rig.Player.Position);
     }
 
     [Theory]
@@ -165,8 +172,9 @@ public sealed class LadderTests
         rig.Host.Advance(1.6f);
         if (day == 8)
         {
-            Assert.True(rig.Holder.day8reset);
-            Assert.Equal("Ladder", rig.Host.Engine.Scenes.ActiveName);
+            // The request is taken up: the holder goes back to day 7 and reloads the boat.
+            Assert.Equal(7, rig.Holder.currentDay);
+            Assert.Equal(GameplaySceneBuilder.Name, rig.Host.Engine.Scenes.ActiveName);
         }
         else
         {

@@ -16,6 +16,8 @@ public sealed class MenuAndPauseTests : IDisposable
     {
         var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.02f, SettingsPath = SettingsPath, ScreenWidth = 1920, ScreenHeight = 1080 });
         StokerGame.Install(host.Engine);
+        // The consent panel, which covers the menu until accepted, has tests of its own.
+        host.Engine.Settings.SetInt(Publisher.PolicyPanel.AcceptedSetting, 1);
         host.Engine.Scenes.LoadNow(scene);
         host.Step(2);
         return host;

@@ -172,6 +172,12 @@ internal sealed partial class PlayerBot
         {
             throw new Xunit.Sdk.XunitException($"the ladder '{ladder.Node.Path}' did not take the player {(down ? "down" : "up")}");
         }
+        var end = down ? BoatPlaces.LadderBottom : BoatPlaces.LadderTop;
+        var at = Fpc.Node.Position;
+        if (Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(end.X, end.Z)) > 0.05f || MathF.Abs(at.Y - end.Y) > 0.1f)
+        {
+            throw new Xunit.Sdk.XunitException($"the ladder '{ladder.Node.Path}' put the player at {at}, not at the ladder's end {end}");
+        }
         // The far level switches itself on in the next physics step, and the screen clears meanwhile.
         host.Advance(1f);
     }

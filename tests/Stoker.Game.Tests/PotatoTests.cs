@@ -1,3 +1,4 @@
+using Stoker.Game.Content.Scenes.Boat;
 using Stoker.Game.Boat;
 using Stoker.Game.Chores;
 using Stoker.Game.Content;
@@ -13,10 +14,10 @@ public sealed class PotatoTests
 {
     private static readonly AudioClip Chop = new("potato-peel", new float[2205]);
 
-    /// <summary>Where the peeling chore puts the player (world space), as the station's script holds it.</summary>
-    private static readonly Vector3 PeelingPos = new(-2.2664497f, 3.76449f, 10.171967f);
+    /// <summary>Where the peeling chore puts the player (world space): the boat's peeling place.</summary>
+    private static readonly Vector3 PeelingPos = BoatPlaces.PeelingPlace;
 
-    private static readonly Quaternion PeelingRot = new(0f, 0.9106895f, 0f, -0.4130916f);
+    private static readonly Quaternion PeelingRot = BoatPlaces.PeelingRotation;
 
     private sealed class Rig
     {
@@ -89,6 +90,7 @@ public sealed class PotatoTests
             table.LocalRotation = PeelingRot;
             station = ChoresWiring.PeelingStation(table, new Vector3(0, 0.45f, 0), new Vector3(1.2f, 0.9f, 0.7f),
                 new Vector3(0, 0.9f, -0.2f), new Vector3(0.35f, 0.9f, 0.1f), Chop);
+            station.swayParent = sway;
             scare = scene.CreateNode("JumpScare");
             scare.SetActive(false);
             figure = Build.Empty(scene, null, "WheelTaskGiver", new Vector3(20, 0, 20));
@@ -256,7 +258,7 @@ public sealed class PotatoTests
         var rig = Create(["Peruna", "Puhu1"], day);
         using var host = rig.Host;
         rig.Station.Interact();
-        Assert.Equal(moved ? PotatoInteract.WheelTaskGiverPosition : new Vector3(20, 0, 20), rig.HelmFigure.LocalPosition);
+        Assert.Equal(moved ? BoatPlaces.UlvertByBed - BoatPlaces.UlvertRoot : new Vector3(20, 0, 20), rig.HelmFigure.LocalPosition);
         Assert.Equal(moved, rig.HelmFigure.LocalRotation != Quaternion.Identity);
     }
 

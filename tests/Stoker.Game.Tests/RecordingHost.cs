@@ -14,6 +14,8 @@ internal sealed class RecordingHost : IPublisherHost
 
     public bool Disposed { get; private set; }
 
+    public bool IsPresent { get; set; } = true;
+
     public IEnumerable<string> Methods => Calls.Select(c => c.Method);
 
     public void Send(string node, string operation, string value) => _outbox.Enqueue(new HostMessage(node, operation, value));

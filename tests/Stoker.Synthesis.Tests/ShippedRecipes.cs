@@ -29,6 +29,10 @@ internal static class ShippedRecipes
             ["hatch-close"] = (0.5, 2.5, false),
             ["bell"] = (2, 6, false),
             ["horn"] = (2, 3, false),
+            ["lever-locked"] = (0.5, 1, false),
+            ["lever-unlock"] = (0.7, 1.2, false),
+            ["key-pickup"] = (0.4, 0.8, false),
+            ["key-sting"] = (2.5, 4.5, false),
             ["splash"] = (0.8, 3, false),
             ["helm-turn"] = (0.2, 1.2, false),
             ["engine"] = (0.5, 4, true),
@@ -47,6 +51,11 @@ internal static class ShippedRecipes
             ["wind"] = (5, 15, true),
             ["night-music"] = (20, 30, true),
             ["ui-click"] = (0.02, 0.2, false),
+            ["bed"] = (1.5, 3, false),
+            ["knock"] = (1.5, 3.5, false),
+            ["doors-opening"] = (6, 12, false),
+            ["creature-rage"] = (6, 10, false),
+            ["cursed-music"] = (20, 30, true),
         };
 
     public static TheoryData<string> Names => [.. Expected.Keys.Order(StringComparer.Ordinal)];

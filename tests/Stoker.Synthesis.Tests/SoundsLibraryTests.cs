@@ -54,7 +54,7 @@ public sealed class SoundsLibraryTests(ITestOutputHelper output)
         Assert.True(work.IsCompletedSuccessfully);
         Assert.Equal(Sounds.ShippedNames, sounds.Names);
         Assert.Equal(0.3f, sounds.Get("drip")!.Length, 1e-3f);
-        Assert.Single(host.Log.Messages, m => m.StartsWith("Built 35 sounds", StringComparison.Ordinal));
+        Assert.Single(host.Log.Messages, m => m.StartsWith($"Built {Sounds.ShippedNames.Count} sounds", StringComparison.Ordinal));
         Assert.True(Sounds.Preload(host.Engine).IsCompletedSuccessfully);
     }
 

@@ -22,6 +22,7 @@ public sealed class CommandLineTests : IDisposable
         { "--screenshot $TMP/x.png --headless", "needs a window" },
         { "--screenshot $TMP/missing/deeper/x.png", "does not exist" },
         { "--fast", "unknown option" },
+        { "--headless --nav", "draws in the window" },
     };
 
     [Theory]
@@ -45,6 +46,7 @@ public sealed class CommandLineTests : IDisposable
         "--seconds 2.5 --screenshot $TMP/x.png",
         "--headless --seconds 10 --seed -3",
         "--screenshot relative.png",
+        "--nav --day 8 --seconds 5 --screenshot $TMP/x.png",
     };
 
     [Theory]

@@ -1,3 +1,5 @@
+using Stoker.Game.Content;
+
 namespace Stoker.Game.Days;
 
 /// <summary>
@@ -5,7 +7,7 @@ namespace Stoker.Game.Days;
 /// task flags derived from it. Usable things copy a flag into their <c>canInteract</c>; the script
 /// that finishes a chore calls <see cref="TaskDone"/>.
 /// </summary>
-public sealed class GameManager : Script
+public sealed partial class GameManager : Script
 {
     public bool potatoTask;
     public bool cleanTask;
@@ -20,6 +22,13 @@ public sealed class GameManager : Script
     public bool hasKey;
     public Node? potatoSack;
     public Node? coalSack;
+
+    /// <summary>The flags a task can set, by field name; the task table names them.</summary>
+    public static readonly IReadOnlySet<string> TaskFlags = new HashSet<string>(StringComparer.Ordinal)
+    {
+        nameof(potatoTask), nameof(cleanTask), nameof(coalTask), nameof(sleepTask), nameof(driveTask),
+        nameof(fecthPotatoesTask), nameof(fecthCoalTask), nameof(hatchUnlocked), nameof(talkTask), nameof(searchForPotatoes),
+    };
 
     private static GameManager? _instance;
 
@@ -138,6 +147,7 @@ public sealed class GameManager : Script
         }
         currentDayTasks = GetTasksForCurrentDay();
         StartDay(currentDay);
+        MorningReached();
     }
 
     public List<string> GetTasksForCurrentDay() => TasksFor(currentDay);
@@ -162,17 +172,11 @@ public sealed class GameManager : Script
 
     public void TaskDone()
     {
-        potatoTask = false;
-        cleanTask = false;
-        coalTask = false;
-        sleepTask = false;
-        driveTask = false;
-        fecthPotatoesTask = false;
-        fecthCoalTask = false;
-        hatchUnlocked = false;
-        talkTask = false;
-        searchForPotatoes = false;
-        if (currentTask is "Nukkumaan" or "NukkumaanYöllä")
+        foreach (string flag in TaskFlags)
+        {
+            Flag(flag) = false;
+        }
+        if (TaskTable.Shipped.Find(currentTask) is { EndsDay: true })
         {
             if (currentDay != 8)
             {
@@ -194,6 +198,7 @@ public sealed class GameManager : Script
         {
             Destroy(Node);
         }
+        RestartSteps();
         if (currentDay == 8)
         {
             hatchUnlocked = true;
@@ -209,52 +214,33 @@ public sealed class GameManager : Script
     /// <summary>Sets the flags of a task identifier; false when the identifier is not a task.</summary>
     private bool SetFlagsFor(string task)
     {
-        if (task.StartsWith("Peruna", StringComparison.Ordinal))
+        if (TaskTable.Shipped.Find(task) is not { } row)
         {
-            potatoTask = true;
-            return true;
+            return false;
         }
-        switch (task)
+        foreach (string flag in row.Flags)
         {
-            case "Nukkumaan":
-                sleepTask = true;
-                return true;
-            case "NukkumaanYöllä":
-                hatchUnlocked = true;
-                sleepTask = true;
-                return true;
-            case "Siivoa":
-                cleanTask = true;
-                return true;
-            case "Hiili":
-                coalTask = true;
-                return true;
-            case "HaeHiili":
-                fecthCoalTask = true;
-                hatchUnlocked = true;
-                return true;
-            case "HaePeruna":
-                fecthPotatoesTask = true;
-                hatchUnlocked = true;
-                return true;
-            case "EtsiPerunaa":
-                searchForPotatoes = true;
-                hatchUnlocked = true;
-                return true;
-            case "Ruori":
-                driveTask = true;
-                return true;
-            case "EtsiUlvert":
-                hatchUnlocked = true;
-                talkTask = true;
-                return true;
+            Flag(flag) = true;
         }
-        if (task.StartsWith("Puhu", StringComparison.Ordinal))
+        return true;
+    }
+
+    private ref bool Flag(string name)
+    {
+        switch (name)
         {
-            talkTask = true;
-            return true;
+            case nameof(potatoTask): return ref potatoTask;
+            case nameof(cleanTask): return ref cleanTask;
+            case nameof(coalTask): return ref coalTask;
+            case nameof(sleepTask): return ref sleepTask;
+            case nameof(driveTask): return ref driveTask;
+            case nameof(fecthPotatoesTask): return ref fecthPotatoesTask;
+            case nameof(fecthCoalTask): return ref fecthCoalTask;
+            case nameof(hatchUnlocked): return ref hatchUnlocked;
+            case nameof(talkTask): return ref talkTask;
+            case nameof(searchForPotatoes): return ref searchForPotatoes;
+            default: throw new ArgumentException($"'{name}' is not a task flag", nameof(name));
         }
-        return false;
     }
 
     protected override void OnAfterFrame()
@@ -266,5 +252,6 @@ public sealed class GameManager : Script
         currentTask = "";
         hatchUnlocked = true;
         sleepTask = false;
+        CloseTheBed();
     }
 }

@@ -7,4 +7,5 @@ namespace Stoker.Game.Days;
 /// creature speaks, and a reader built by reflection costs far more than the text itself.
 /// </summary>
 [JsonSerializable(typeof(UlvertSpeech1))]
+[JsonSerializable(typeof(Dictionary<string, string?>))]
 internal sealed partial class SpeechJsonContext : JsonSerializerContext;

@@ -1,11 +1,13 @@
 using Stoker.Game.Boat;
+using Stoker.Game.Content;
 using Stoker.Game.Days;
 
 namespace Stoker.Game.Player;
 
 /// <summary>
 /// Writes, every frame, what the current task asks of the player in plain English, and while the
-/// player stands at the helm, which keys steer. Nothing shows when there is no task.
+/// player stands at the helm, which keys steer. Nothing shows when there is no task. The last day
+/// has no task list: its hint follows how far the escape has come.
 /// </summary>
 public sealed class TaskHint : Script
 {
@@ -18,6 +20,9 @@ public sealed class TaskHint : Script
     /// <summary>The helm, whose state refines the steering task's hint.</summary>
     public SteeringInteract? helm;
 
+    /// <summary>The crane's lifeboat, whose state tells the last day's hint.</summary>
+    public LifeBoatFloat? lifeBoat;
+
     public const string SteerKeys = "Hold A or D to turn the wheel";
 
     protected override void OnFrame()
@@ -27,7 +32,9 @@ public sealed class TaskHint : Script
         bool steered = helm is { IsDriving: true, steeringDone: true };
         if (text is not null)
         {
-            text.Text = task == "Ruori" && steered ? "Look for the creature and talk to it" : HintFor(task, Interactable.cleaning);
+            text.Text = GameManager.Exists && GameManager.Instance.currentDay == 8
+                ? LastDayHint(GameManager.Instance.hasKey, lifeBoat is { Afloat: true })
+                : task == "Ruori" && steered ? "Look for the creature and talk to it" : HintFor(task, Interactable.cleaning);
         }
         if (steerText is not null)
         {
@@ -35,36 +42,16 @@ public sealed class TaskHint : Script
         }
     }
 
+    /// <summary>The last day's hint: find the key, then free the lifeboat with it, then get into the lifeboat.</summary>
+    /// <param name="hasKey">The player has taken the key.</param>
+    /// <param name="lifeBoatAfloat">The lifeboat has been dropped and floats.</param>
+    public static string LastDayHint(bool hasKey, bool lifeBoatAfloat) =>
+        lifeBoatAfloat ? "Get into the lifeboat"
+        : hasKey ? "Free the lifeboat: pull the crane lever at the bow"
+        : "Find the key: it lies somewhere in the hold";
+
     /// <summary>The hint for a task identifier; "" for no task or an identifier that is not a task.</summary>
     /// <param name="task">The current task identifier.</param>
     /// <param name="cleaning">The player holds the brush.</param>
-    public static string HintFor(string? task, bool cleaning = false)
-    {
-        task ??= "";
-        if (task.StartsWith("Peruna", StringComparison.Ordinal))
-        {
-            return "Peel the potatoes at the galley table";
-        }
-        switch (task)
-        {
-            case "Nukkumaan":
-            case "NukkumaanYöllä":
-                return "Go to bed";
-            case "Siivoa":
-                return cleaning ? "Scrub the dirt off the deck" : "Clean the deck: take the brush";
-            case "Hiili":
-                return "Shovel coal into the furnace";
-            case "HaeHiili":
-                return "Fetch coal from the hold";
-            case "HaePeruna":
-                return "Fetch potatoes from the hold";
-            case "EtsiPerunaa":
-                return "Search the hold for potatoes";
-            case "Ruori":
-                return "Take the helm";
-            case "EtsiUlvert":
-                return "Find the creature";
-        }
-        return task.StartsWith("Puhu", StringComparison.Ordinal) ? "Talk to the creature" : "";
-    }
+    public static string HintFor(string? task, bool cleaning = false) => TaskTable.Shipped.Find(task)?.HintFor(cleaning) ?? "";
 }

@@ -13,28 +13,28 @@ namespace Stoker.Game.Scenes;
 public sealed class LadderNextScene : Interactable
 {
     /// <summary>Where the player stands at the top of the ladder, on deck.</summary>
-    public static readonly Vector3 DeckEnd = new(3.073f, 4.403f, -17.21f);
+    public Vector3 deckEnd;
 
     /// <summary>Where the player stands at the bottom of the ladder, in the hold.</summary>
-    public static readonly Vector3 HoldEnd = new(-0.168f, -10.906f, -24.1f);
+    public Vector3 holdEnd;
 
-    public Node? fpc;
+    public Node fpc = null!;
     public bool underTheDeck;
-    public Node? candleStickOnHand;
-    public Node? candleStickOnBarrel;
-    public PotatoSackManager? potatoSackManager;
-    public AudioSource? audioSource;
+    public Node candleStickOnHand = null!;
+    public Node candleStickOnBarrel = null!;
+    public PotatoSackManager potatoSackManager = null!;
+    public AudioSource audioSource = null!;
     private bool sequenceStarted;
     public List<AudioSource> audios = [];
-    public Fade? fader;
+    public Fade fader = null!;
 
-    protected override void OnStarted() => fpc = Scenes.FindWithTag("Player");
+    protected override void OnStarted() => fpc = Scenes.FindWithTag("Player")!;
 
-    protected override void OnPhysicsStep() => canInteract = candleStickOnHand is { ActiveSelf: true };
+    protected override void OnPhysicsStep() => canInteract = candleStickOnHand.ActiveSelf;
 
     public override void Interact()
     {
-        if (candleStickOnHand is not { ActiveSelf: true })
+        if (!candleStickOnHand.ActiveSelf)
         {
             return;
         }
@@ -52,39 +52,35 @@ public sealed class LadderNextScene : Interactable
     public IEnumerator<Wait> Fader()
     {
         sequenceStarted = true;
-        audioSource?.Play();
-        fader?.FadeIn(1f);
+        audioSource.Play();
+        fader.FadeIn(1f);
         yield return Wait.Seconds(2f);
-        fader?.FadeOut(1f);
+        fader.FadeOut(1f);
         Ladders();
         sequenceStarted = false;
     }
 
     public void Ladders()
     {
-        if (fpc is null)
-        {
-            return;
-        }
         var holder = GameManager.Instance;
         if (underTheDeck)
         {
             UnmuteAllAudios();
-            fpc.Position = DeckEnd;
+            fpc.Position = deckEnd;
             Optimizer.belowDeck = false;
             if (holder.currentDay is not (10 or 8))
             {
-                candleStickOnHand?.SetActive(false);
-                candleStickOnBarrel?.SetActive(true);
+                candleStickOnHand.SetActive(false);
+                candleStickOnBarrel.SetActive(true);
             }
             return;
         }
         MuteAllAudios();
         Optimizer.belowDeck = true;
-        fpc.Position = HoldEnd;
+        fpc.Position = holdEnd;
         if (holder.currentTask == "EtsiPerunaa")
         {
-            potatoSackManager?.HidePotatoSacks();
+            potatoSackManager.HidePotatoSacks();
             holder.TaskDone();
         }
     }

@@ -12,6 +12,8 @@ public sealed class DesktopHost : IPublisherHost
     {
     }
 
+    public bool IsPresent => false;
+
     public void Call(string method, IReadOnlyList<string> args)
     {
     }

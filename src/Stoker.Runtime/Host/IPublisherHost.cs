@@ -11,6 +11,9 @@ namespace Stoker.Runtime.Host;
 /// </remarks>
 public interface IPublisherHost : IDisposable
 {
+    /// <summary>True while a publisher's host is plugged in and running; the desktop host never is.</summary>
+    bool IsPresent { get; }
+
     /// <summary>Calls the host method <paramref name="method"/> with <paramref name="args"/>; nothing is returned.</summary>
     void Call(string method, IReadOnlyList<string> args);
 

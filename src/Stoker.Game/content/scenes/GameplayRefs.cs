@@ -1,8 +1,27 @@
+using Stoker.Game.Content.Scenes.Boat;
+using Stoker.Game.Creature;
 using Stoker.Game.Days;
 using Stoker.Game.Player;
-using Stoker.Game.Content.Scenes.Boat;
 
 namespace Stoker.Game.Content.Scenes;
 
 /// <summary>What the boat scene's builder hands to each part of the wiring: the scene, the boat's named parts, the holder, the player and the HUD.</summary>
-public sealed record GameplayRefs(Scene Scene, BoatParts Boat, GameManager Holder, FirstPersonController Player, Node Hud);
+/// <remarks>
+/// The parts that one wiring file makes for the others are handed over here too. They are filled
+/// while the wiring runs, so another file reads them in a <see cref="Wiring.SceneLinks"/> link,
+/// which runs once the whole scene is built: the order of the wiring calls does not matter.
+/// </remarks>
+public sealed record GameplayRefs(Scene Scene, BoatParts Boat, GameManager Holder, FirstPersonController Player, Node Hud)
+{
+    /// <summary>The full-screen fade over the HUD; made by the talk wiring.</summary>
+    public Fade? Fade { get; set; }
+
+    /// <summary>The candle in the player's hand (hidden until taken); made by the talk wiring.</summary>
+    public Node? CandleInHand { get; set; }
+
+    /// <summary>The task's hint on the HUD; made by the talk wiring.</summary>
+    public TaskHint? Hint { get; set; }
+
+    /// <summary>The talkable creature at its post; made by the talk wiring.</summary>
+    public UlvertInteract? Ulvert { get; set; }
+}

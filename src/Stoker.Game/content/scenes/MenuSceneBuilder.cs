@@ -1,3 +1,4 @@
+using Stoker.Game.Publisher;
 using Stoker.Game.Scenes;
 
 namespace Stoker.Game.Content.Scenes;
@@ -20,6 +21,8 @@ public static class MenuSceneBuilder
 
         var menuNode = scene.CreateNode("Menu");
         var menu = menuNode.Add<Menu>();
+        menuNode.Add<AddADManager>();
+        menuNode.Add<JumpSceneOpenAD>().homePage = true;
 
         var canvas = Scenes.Build.Canvas(scene, null, "MenuCanvas");
         var (shadeNode, shadeRect) = Scenes.Build.Ui(scene, canvas, "Shade");
@@ -35,6 +38,7 @@ public static class MenuSceneBuilder
         var settingsButton = UiKit.Button(scene, main, "Settings", "Settings", new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(360, 72));
         var quit = UiKit.Button(scene, main, "Quit", "Quit", new Vector2(0.5f, 0.5f), new Vector2(0, 180), new Vector2(360, 72));
         quit.OnClick += menu.Quit;
+        ServiceButtons.Create(scene, main);
         var volume = UiKit.VolumeRow(scene, canvas, new Vector2(0.5f, 0.5f), new Vector2(0, 290));
         volume.OnValueChanged += _ => menu.OnVolumeChanged();
 
@@ -56,5 +60,7 @@ public static class MenuSceneBuilder
             settingsNode.SetActive(false);
             main.SetActive(true);
         };
+
+        ConsentPanel.Create(scene);
     }
 }

@@ -1,3 +1,4 @@
+using Stoker.Game.Publisher;
 using Stoker.Game.Scenes;
 
 namespace Stoker.Game.Content.Scenes;
@@ -14,6 +15,10 @@ public static class PauseScreen
         var (content, contentRect) = Scenes.Build.Ui(scene, canvas, "PauseContent");
         contentRect.Fill();
         content.Add<UiImage>().Color = new Color(0, 0, 0, 0.6f);
+        // The content is live while the scene builds and is hidden at start; isOpen swallows that first enabling.
+        var advert = content.Add<JumpSceneOpenAD>();
+        advert.isOpen = true;
+        advert.paus = true;
         UiKit.Label(scene, content, "Heading", "Paused", new Vector2(0.5f, 0.12f), Vector2.Zero, new Vector2(800, 100), 80f);
         var resume = UiKit.Button(scene, content, "Resume", "Resume", new Vector2(0.5f, 0.24f), Vector2.Zero, new Vector2(360, 70));
         resume.OnClick += pause.Resume;

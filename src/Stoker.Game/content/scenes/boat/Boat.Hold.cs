@@ -14,6 +14,12 @@ public static partial class Boat
     private const float HoldPillarX = 1.3f;
     private const float StoreWallHeight = 3f;
     private const float StoreDoorWidth = 1.4f;
+    private const float StoreDoorHeight = 2.3f;
+
+    // The coal store stands against the port side; its doorway faces the middle of the hold.
+    private const float CoalStoreMinX = 2.8f;
+    private const float CoalStoreMinZ = -12.0f;
+    private const float CoalStoreMaxZ = -7.0f;
 
     private static float HoldFloor => BoatPlaces.HoldFloor;
 
@@ -109,7 +115,7 @@ public static partial class Boat
         kit.Look(hold, "OldRope", PrimitiveShape.Cylinder, new(4.9f, floor + 0.06f, -4.5f), new(0.8f, 0.12f, 0.8f), P.Rope);
 
         var (potatoStore, potatoDrop) = StoreRoom(kit, below, "PotatoStore", HoldMinX, -0.2f, -4.0f, 1.0f, doorOnPort: true, "PotatoDropOff", P.Sacking);
-        var (coalStore, coalDrop) = StoreRoom(kit, below, "CoalStore", 2.8f, HoldMaxX, -12.0f, -7.0f, doorOnPort: false, "CoalDropOff", P.CoalSacking);
+        var (coalStore, coalDrop) = StoreRoom(kit, below, "CoalStore", CoalStoreMinX, HoldMaxX, CoalStoreMinZ, CoalStoreMaxZ, doorOnPort: false, "CoalDropOff", P.CoalSacking);
         var coalPile = new Vector3(HoldMaxX - 0.8f, floor, -7.8f) - coalStore.Position;
         kit.Look(coalStore, "CoalPile", PrimitiveShape.Sphere, coalPile, new(1.5f, 1.2f, 1.4f), P.Coal);
         kit.Look(coalStore, "CoalPileSmall", PrimitiveShape.Sphere, coalPile + new Vector3(0f, 0f, -0.9f), new(0.8f, 0.6f, 0.8f), P.Coal);
@@ -145,7 +151,7 @@ public static partial class Boat
         Wall("WallAft", new(minX, floor, maxZ), new(maxX, top, maxZ + t));
         Wall("WallDoorFore", new(doorX, floor, minZ), new(doorX + t, top, door0));
         Wall("WallDoorAft", new(doorX, floor, door1), new(doorX + t, top, maxZ));
-        Wall("WallOverDoor", new(doorX, floor + 2.3f, door0), new(doorX + t, top, door1));
+        Wall("WallOverDoor", new(doorX, floor + StoreDoorHeight, door0), new(doorX + t, top, door1));
 
         float backX = doorOnPort ? minX + 0.45f : maxX - 0.45f;
         float inward = doorOnPort ? 1f : -1f;

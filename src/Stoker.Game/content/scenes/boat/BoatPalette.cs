@@ -24,6 +24,9 @@ internal static class BoatPalette
     public static readonly Material RustDark = Of(0.15f, 0.075f, 0.05f, 10f);
     public static readonly Material Iron = Of(0.09f, 0.09f, 0.10f, 28f);
     public static readonly Material Brass = Of(0.62f, 0.45f, 0.16f, 64f);
+
+    /// <summary>The key's brass, with a faint gleam of its own so that it shows in the dark hold.</summary>
+    public static readonly Material KeyBrass = new(new Color(0.7f, 0.52f, 0.2f), new Color(0.2f, 0.15f, 0.05f), 64f);
     public static readonly Material Coal = Of(0.035f, 0.035f, 0.04f, 40f);
     public static readonly Material Rope = Of(0.43f, 0.36f, 0.24f, 2f);
     public static readonly Material Sacking = Of(0.46f, 0.38f, 0.25f, 2f);
@@ -46,14 +49,26 @@ internal static class BoatPalette
     public static readonly Material Paper = Of(0.70f, 0.66f, 0.55f, 2f);
     public static readonly Material Bottle = Of(0.08f, 0.14f, 0.10f, 80f);
     public static readonly Material NightGlass = Of(0.02f, 0.03f, 0.045f, 80f);
-    public static readonly Material Creature = Of(0.045f, 0.045f, 0.05f, 30f);
 
     public static readonly Material WindowLit = Glow(0.35f, 0.25f, 0.12f, 0.95f, 0.60f, 0.26f);
     public static readonly Material Flame = Glow(1f, 0.8f, 0.5f, 1f, 0.72f, 0.35f);
     public static readonly Material Fire = Glow(0.8f, 0.3f, 0.05f, 1f, 0.38f, 0.06f);
     public static readonly Material LampGlass = Glow(0.9f, 0.75f, 0.5f, 1f, 0.78f, 0.42f);
     public static readonly Material MastLampGlass = Glow(0.9f, 0.9f, 0.8f, 0.95f, 0.9f, 0.75f);
-    public static readonly Material CreatureEye = Glow(0.5f, 0.5f, 0.4f, 0.55f, 0.6f, 0.45f);
+
+    // The chores' props that the wiring builds: tools, potatoes, the grime on deck.
+    public static readonly Material Wood = Of(0.42f, 0.29f, 0.17f, 6f);
+    public static readonly Material HandleWood = Of(0.25f, 0.16f, 0.09f, 6f);
+    public static readonly Material ToolIron = Of(0.24f, 0.24f, 0.25f, 40f);
+    public static readonly Material Steel = Of(0.68f, 0.69f, 0.7f, 90f);
+    public static readonly Material CoalLoad = Of(0.045f, 0.043f, 0.045f, 70f);
+    public static readonly Material BrushBristles = Of(0.72f, 0.6f, 0.38f, 3f);
+    public static readonly Material PotatoSkin = Of(0.55f, 0.4f, 0.22f, 5f);
+    public static readonly Material PotatoEye = Of(0.33f, 0.22f, 0.11f, 4f);
+    public static readonly Material PotatoFlesh = Of(0.93f, 0.86f, 0.6f, 24f);
+    public static readonly Material Twine = Of(0.4f, 0.33f, 0.2f, 2f);
+    public static readonly Material Grime = new(new Color(0.1f, 0.09f, 0.06f, 0.92f), default, 30f);
+    public static readonly Material GrimeEdge = new(new Color(0.16f, 0.14f, 0.09f, 0.85f), default, 12f);
 
     private static Material Of(float r, float g, float b, float shininess = 8f) => new(new Color(r, g, b), default, shininess);
 

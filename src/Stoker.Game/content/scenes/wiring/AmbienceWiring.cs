@@ -22,6 +22,8 @@ public static class AmbienceWiring
         var musicOut = music.Node.Add<MusicOutWhenNight>();
         musicOut.dirLight = boat.MoonLight;
         musicOut.audioSource = music;
+        // The bed finds the music it changes after day 6 by this mark.
+        music.Node.Add<Game.Creature.FindMeMusic>();
 
         boat.Boat.Add<Optimizer>().underTheDeck = boat.BelowDeck;
 

@@ -1,24 +1,12 @@
 using Stoker.Game.Chores;
 using Stoker.Game.Content.Scenes.Boat;
+using static Stoker.Game.Content.Scenes.Boat.BoatPalette;
 
 namespace Stoker.Game.Content.Scenes.Wiring;
 
 /// <summary>The chores' props, built from primitives: the shovel and coal, the brush, potatoes, the knife and sacks.</summary>
 public static partial class ChoresWiring
 {
-    private static readonly Material Wood = new(new Color(0.42f, 0.29f, 0.17f), default, 6f);
-    private static readonly Material DarkWood = new(new Color(0.25f, 0.16f, 0.09f), default, 6f);
-    private static readonly Material Iron = new(new Color(0.24f, 0.24f, 0.25f), default, 40f);
-    private static readonly Material Steel = new(new Color(0.68f, 0.69f, 0.7f), default, 90f);
-    private static readonly Material Coal = new(new Color(0.045f, 0.043f, 0.045f), default, 70f);
-    private static readonly Material Bristles = new(new Color(0.72f, 0.6f, 0.38f), default, 3f);
-    private static readonly Material PotatoSkin = new(new Color(0.55f, 0.4f, 0.22f), default, 5f);
-    private static readonly Material PotatoEye = new(new Color(0.33f, 0.22f, 0.11f), default, 4f);
-    private static readonly Material PotatoFlesh = new(new Color(0.93f, 0.86f, 0.6f), default, 24f);
-    private static readonly Material Twine = new(new Color(0.4f, 0.33f, 0.2f), default, 2f);
-    private static readonly Material Grime = new(new Color(0.1f, 0.09f, 0.06f, 0.92f), default, 30f);
-    private static readonly Material GrimeEdge = new(new Color(0.16f, 0.14f, 0.09f, 0.85f), default, 12f);
-
     /// <summary>The direction along the held shovel's handle towards the blade, in the head joint's space.</summary>
     private static readonly Vector3 ShovelAlongInHand = Vector3.Normalize(new Vector3(-0.28f, -0.13f, 1f));
 
@@ -48,14 +36,14 @@ public static partial class ChoresWiring
         var model = Part(shovel, "ShovelModel");
         model.LocalRotation = ShovelModelTurn;
         Shape(model, "Handle", PrimitiveShape.Cylinder, new Vector3(0, 0, 0.2f), new Vector3(0.04f, 1.1f, 0.04f), Wood, new Vector3(90, 0, 0));
-        Shape(model, "GripBar", PrimitiveShape.Cylinder, new Vector3(0, 0, -0.42f), new Vector3(0.032f, 0.13f, 0.032f), DarkWood, new Vector3(0, 0, 90));
-        Shape(model, "GripLeft", PrimitiveShape.Box, new Vector3(-0.055f, 0, -0.37f), new Vector3(0.018f, 0.022f, 0.1f), DarkWood, new Vector3(0, -28, 0));
-        Shape(model, "GripRight", PrimitiveShape.Box, new Vector3(0.055f, 0, -0.37f), new Vector3(0.018f, 0.022f, 0.1f), DarkWood, new Vector3(0, 28, 0));
-        Shape(model, "Socket", PrimitiveShape.Cone, new Vector3(0, 0, 0.8f), new Vector3(0.075f, 0.16f, 0.05f), Iron, new Vector3(90, 0, 0));
-        Shape(model, "Blade", PrimitiveShape.Box, new Vector3(0, -0.012f, 1.03f), new Vector3(0.28f, 0.014f, 0.36f), Iron);
-        Shape(model, "LipLeft", PrimitiveShape.Box, new Vector3(-0.136f, 0.014f, 1.02f), new Vector3(0.012f, 0.055f, 0.34f), Iron, new Vector3(0, 0, -12));
-        Shape(model, "LipRight", PrimitiveShape.Box, new Vector3(0.136f, 0.014f, 1.02f), new Vector3(0.012f, 0.055f, 0.34f), Iron, new Vector3(0, 0, 12));
-        Shape(model, "LipBack", PrimitiveShape.Box, new Vector3(0, 0.018f, 0.852f), new Vector3(0.28f, 0.06f, 0.012f), Iron);
+        Shape(model, "GripBar", PrimitiveShape.Cylinder, new Vector3(0, 0, -0.42f), new Vector3(0.032f, 0.13f, 0.032f), HandleWood, new Vector3(0, 0, 90));
+        Shape(model, "GripLeft", PrimitiveShape.Box, new Vector3(-0.055f, 0, -0.37f), new Vector3(0.018f, 0.022f, 0.1f), HandleWood, new Vector3(0, -28, 0));
+        Shape(model, "GripRight", PrimitiveShape.Box, new Vector3(0.055f, 0, -0.37f), new Vector3(0.018f, 0.022f, 0.1f), HandleWood, new Vector3(0, 28, 0));
+        Shape(model, "Socket", PrimitiveShape.Cone, new Vector3(0, 0, 0.8f), new Vector3(0.075f, 0.16f, 0.05f), ToolIron, new Vector3(90, 0, 0));
+        Shape(model, "Blade", PrimitiveShape.Box, new Vector3(0, -0.012f, 1.03f), new Vector3(0.28f, 0.014f, 0.36f), ToolIron);
+        Shape(model, "LipLeft", PrimitiveShape.Box, new Vector3(-0.136f, 0.014f, 1.02f), new Vector3(0.012f, 0.055f, 0.34f), ToolIron, new Vector3(0, 0, -12));
+        Shape(model, "LipRight", PrimitiveShape.Box, new Vector3(0.136f, 0.014f, 1.02f), new Vector3(0.012f, 0.055f, 0.34f), ToolIron, new Vector3(0, 0, 12));
+        Shape(model, "LipBack", PrimitiveShape.Box, new Vector3(0, 0.018f, 0.852f), new Vector3(0.28f, 0.06f, 0.012f), ToolIron);
 
         var load = Part(model, "CoalLoad", new Vector3(0, 0.012f, 1.04f));
         var lumps = new (Vector3 At, float Size, Vector3 Turn)[]
@@ -71,7 +59,7 @@ public static partial class ChoresWiring
         for (int i = 0; i < lumps.Length; i++)
         {
             var (at, size, turn) = lumps[i];
-            Shape(load, "Lump" + i, PrimitiveShape.Box, at, new Vector3(size, size * 0.75f, size * 0.9f), Coal, turn);
+            Shape(load, "Lump" + i, PrimitiveShape.Box, at, new Vector3(size, size * 0.75f, size * 0.9f), CoalLoad, turn);
         }
 
         var bladeHit = Part(model, "BladeHit", new Vector3(0, 0.02f, 1.02f));
@@ -99,7 +87,7 @@ public static partial class ChoresWiring
             float size = 0.07f + (0.09f * (float)random.NextDouble());
             var turn = new Vector3(random.Next(0, 360), random.Next(0, 360), random.Next(0, 360));
             var at = new Vector3(x * halfSize.X, (y * halfSize.Y) - (size * 0.2f), z * halfSize.Z);
-            Shape(heap, "Lump" + i, PrimitiveShape.Box, at, new Vector3(size, size * 0.7f, size * 0.85f), Coal, turn)
+            Shape(heap, "Lump" + i, PrimitiveShape.Box, at, new Vector3(size, size * 0.7f, size * 0.85f), CoalLoad, turn)
                 .Get<MeshRenderer>()!.IsStatic = true;
         }
         return heap;
@@ -112,13 +100,13 @@ public static partial class ChoresWiring
     public static Node BrushModel(Node parent, string name = "BrushModel")
     {
         var model = Part(parent, name);
-        Shape(model, "Bristles", PrimitiveShape.Box, new Vector3(0, 0.018f, 0), new Vector3(0.22f, 0.036f, 0.078f), Bristles);
+        Shape(model, "Bristles", PrimitiveShape.Box, new Vector3(0, 0.018f, 0), new Vector3(0.22f, 0.036f, 0.078f), BrushBristles);
         Shape(model, "Back", PrimitiveShape.Box, new Vector3(0, 0.058f, 0), new Vector3(0.25f, 0.045f, 0.092f), Wood);
         Shape(model, "NoseFront", PrimitiveShape.Cylinder, new Vector3(0.125f, 0.058f, 0), new Vector3(0.092f, 0.045f, 0.092f), Wood, new Vector3(0, 0, 0));
         Shape(model, "NoseBack", PrimitiveShape.Cylinder, new Vector3(-0.125f, 0.058f, 0), new Vector3(0.092f, 0.045f, 0.092f), Wood);
-        Shape(model, "PostFront", PrimitiveShape.Box, new Vector3(0.055f, 0.1f, 0), new Vector3(0.022f, 0.05f, 0.026f), DarkWood);
-        Shape(model, "PostBack", PrimitiveShape.Box, new Vector3(-0.055f, 0.1f, 0), new Vector3(0.022f, 0.05f, 0.026f), DarkWood);
-        Shape(model, "Grip", PrimitiveShape.Cylinder, new Vector3(0, 0.128f, 0), new Vector3(0.03f, 0.15f, 0.03f), DarkWood, new Vector3(0, 0, 90));
+        Shape(model, "PostFront", PrimitiveShape.Box, new Vector3(0.055f, 0.1f, 0), new Vector3(0.022f, 0.05f, 0.026f), HandleWood);
+        Shape(model, "PostBack", PrimitiveShape.Box, new Vector3(-0.055f, 0.1f, 0), new Vector3(0.022f, 0.05f, 0.026f), HandleWood);
+        Shape(model, "Grip", PrimitiveShape.Cylinder, new Vector3(0, 0.128f, 0), new Vector3(0.03f, 0.15f, 0.03f), HandleWood, new Vector3(0, 0, 90));
         return model;
     }
 
@@ -168,7 +156,7 @@ public static partial class ChoresWiring
     public static Node Bowl(Node parent, Vector3 position, float radius = 0.16f)
     {
         var bowl = Part(parent, "Bowl", position);
-        Shape(bowl, "Bottom", PrimitiveShape.Cylinder, new Vector3(0, 0.006f, 0), new Vector3(radius * 1.6f, 0.012f, radius * 1.6f), DarkWood).Get<MeshRenderer>()!.IsStatic = true;
+        Shape(bowl, "Bottom", PrimitiveShape.Cylinder, new Vector3(0, 0.006f, 0), new Vector3(radius * 1.6f, 0.012f, radius * 1.6f), HandleWood).Get<MeshRenderer>()!.IsStatic = true;
         for (int i = 0; i < 12; i++)
         {
             float angle = i * MathF.Tau / 12f;
@@ -183,7 +171,7 @@ public static partial class ChoresWiring
     public static Node KnifeModel(Node parent)
     {
         var model = Part(parent, "KnifeModel");
-        Shape(model, "Handle", PrimitiveShape.Box, new Vector3(0, 0, -0.05f), new Vector3(0.02f, 0.024f, 0.1f), DarkWood);
+        Shape(model, "Handle", PrimitiveShape.Box, new Vector3(0, 0, -0.05f), new Vector3(0.02f, 0.024f, 0.1f), HandleWood);
         Shape(model, "Bolster", PrimitiveShape.Box, new Vector3(0, 0, 0.002f), new Vector3(0.022f, 0.026f, 0.008f), Steel);
         Shape(model, "Blade", PrimitiveShape.Box, new Vector3(0, 0.002f, 0.042f), new Vector3(0.003f, 0.02f, 0.075f), Steel);
         Shape(model, "Tip", PrimitiveShape.Box, new Vector3(0, 0.004f, 0.083f), new Vector3(0.003f, 0.012f, 0.014f), Steel, new Vector3(35, 0, 0));

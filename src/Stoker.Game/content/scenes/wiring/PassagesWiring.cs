@@ -1,5 +1,5 @@
 using Stoker.Game.Chores;
-using Stoker.Game.Days;
+using Stoker.Game.Content.Scenes.Boat;
 using Stoker.Game.Scenes;
 
 namespace Stoker.Game.Content.Scenes.Wiring;
@@ -11,34 +11,41 @@ public static class PassagesWiring
     {
         var scene = refs.Scene;
         var boat = refs.Boat;
-        var fade = FindFadeOnHud(refs.Hud);
-        var inHand = refs.Player.Node.FindChild("Joint/" + TalkWiring.CandleInHandName);
-        var sacks = boat.PotatoStore.Get<PotatoSackManager>();
         var climb = Sounds.Get(scene.Engine, "creak");
         var deckSounds = boat.Boat.GetAllInChildren<AudioSource>(includeInactive: true)
             .Where(s => !IsBelow(s.Node, boat.BelowDeck))
             .Concat(boat.Water.GetAllInChildren<AudioSource>(includeInactive: true))
             .ToList();
 
-        Ladder(boat.Hatch, underTheDeck: false);
-        Ladder(boat.HoldLadder, underTheDeck: true);
+        var ladders = new[] { Ladder(boat.Hatch, underTheDeck: false), Ladder(boat.HoldLadder, underTheDeck: true) };
 
         var kill = boat.KillPlane.Add<KillPlane>();
-        kill.fade = fade;
         kill.underTheDeck = boat.BelowDeck;
 
-        void Ladder(Node node, bool underTheDeck)
+        // The fade and the hand candle come from the talk wiring, the store's sacks from the chores'.
+        scene.CreateNode("PassageLinks").Add<SceneLinks>().links.Add(() =>
+        {
+            kill.fade = refs.Fade!;
+            foreach (var ladder in ladders)
+            {
+                ladder.fader = refs.Fade!;
+                ladder.candleStickOnHand = refs.CandleInHand!;
+                ladder.potatoSackManager = boat.PotatoStore.Get<PotatoSackManager>()!;
+            }
+        });
+
+        LadderNextScene Ladder(Node node, bool underTheDeck)
         {
             var sound = node.Add<AudioSource>();
             sound.Clip = climb;
             var ladder = node.Add<LadderNextScene>();
             ladder.underTheDeck = underTheDeck;
-            ladder.candleStickOnHand = inHand;
+            ladder.deckEnd = BoatPlaces.LadderTop;
+            ladder.holdEnd = BoatPlaces.LadderBottom;
             ladder.candleStickOnBarrel = boat.CandleOnBarrel;
-            ladder.potatoSackManager = sacks;
             ladder.audioSource = sound;
             ladder.audios = deckSounds;
-            ladder.fader = fade;
+            return ladder;
         }
     }
 
@@ -53,6 +60,4 @@ public static class PassagesWiring
         }
         return false;
     }
-
-    private static Fade? FindFadeOnHud(Node hud) => hud.FindChild("ScreenFade")?.Get<Fade>();
 }

@@ -1,0 +1,109 @@
+using Stoker.Game.Boat;
+using Stoker.Game.Chores;
+using Stoker.Game.Content.Scenes.Boat;
+using static Stoker.Game.Content.Scenes.Wiring.WiringKit;
+
+namespace Stoker.Game.Content.Scenes.Wiring;
+
+public static partial class ChoresWiring
+{
+    /// <summary>The shovel, the coal heap and the furnace; the creature and the helm's watcher are linked once the scene is built.</summary>
+    private static void WireCoal(GameplayRefs refs, Sounds sounds, SceneLinks links)
+    {
+        var boat = refs.Boat;
+        // The boat stands its shovel on the blade's edge with the handle up its local Y; this shovel's
+        // origin is its grip, so it is lifted by its length and turned to lean the same way.
+        var shovelUp = Vector3.Transform(Vector3.UnitY, boat.Shovel.LocalRotation);
+        boat.Shovel.LocalPosition += shovelUp * ShovelGripAboveBlade;
+        boat.Shovel.LocalRotation = ShovelResting(shovelUp);
+        var coal = Shovel(boat.Shovel, sounds.Get("shovel-scoop"), sounds.Get("shovel-scoop"), sounds.Get("shovel-throw"));
+        coal.pickupParent = refs.Player.joint!;
+        var shovel = coal.Node.Get<Shovel>()!;
+        CoalHeapTrigger(boat.CoalHeap, new Vector3(0f, 0.55f, 0f), new Vector3(2.5f, 1.1f, 2.9f));
+        CoalLumps(boat.CoalHeap, new Vector3(0.8f, 0.5f, 0.85f)).LocalPosition = Scenes.Boat.Boat.HeapMoundCentre;
+        var mouth = boat.FurnaceFire;
+        FurnaceMouthTrigger(mouth.Parent ?? boat.Furnace, mouth.LocalPosition + new Vector3(0f, 0.45f, 0.3f), new Vector3(1.3f, 1.2f, 1.0f));
+        FurnaceFire(boat.Furnace, shovel, boat.FurnaceGlow, mouth.Get<MeshRenderer>()!, sounds.Get("furnace"));
+        links.links.Add(() =>
+        {
+            coal.steeringWatcher = boat.SteeringWatcher.Get<SteeringWatcher>()!;
+            coal.ulvert = refs.Ulvert!.Node;
+        });
+    }
+
+    /// <summary>The tag of the coal heap's trigger volume.</summary>
+    public const string CoalTag = "Coal";
+
+    /// <summary>The tag of the furnace mouth's trigger volume.</summary>
+    public const string FurnaceTag = "Furnace";
+
+    /// <summary>How far the shovel's grip sits from the blade's edge, along the handle.</summary>
+    public const float ShovelGripAboveBlade = 1.22f;
+
+    /// <summary>
+    /// The shovel's rest rotation when it stands on its blade's edge with the grip along
+    /// <paramref name="gripDirection"/> (its parent's space): the blade's face looks away from the lean.
+    /// </summary>
+    public static Quaternion ShovelResting(Vector3 gripDirection)
+    {
+        var up = Vector3.Normalize(gripDirection);
+        var flat = new Vector3(-up.X, 0f, -up.Z);
+        var outward = flat.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(flat);
+        var along = -up;
+        var face = Vector3.Normalize(outward - (Vector3.Dot(outward, along) * along));
+        return Node.LookRotation(along, face) * Quaternion.Inverse(ShovelModelTurn);
+    }
+
+    /// <summary>
+    /// Makes <paramref name="shovel"/> the furnace shovel: its model with the coal load (in place of
+    /// any stand-in drawn there), a kinematic body whose solid hit boxes the ray can find and the coal
+    /// heap's and furnace's triggers can feel, a sound source that keeps <paramref name="handling"/>
+    /// (taken up and put back) and plays <paramref name="scoop"/> and <paramref name="throwIn"/> over
+    /// it, and the two scripts.
+    /// </summary>
+    public static CoalInteraction Shovel(Node shovel, AudioClip? handling, AudioClip? scoop, AudioClip? throwIn)
+    {
+        ReplaceStandIn(shovel);
+        var coal = ShovelModel(shovel);
+        var body = shovel.Get<RigidBody>() ?? shovel.Add<RigidBody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var source = Source(shovel);
+        source.Clip = handling;
+        var interaction = shovel.Add<CoalInteraction>();
+        interaction.ulvertPosition = BoatPlaces.UlvertPost - BoatPlaces.UlvertRoot;
+        var swing = shovel.Add<Shovel>();
+        swing.coal = coal;
+        swing.clips = [scoop, throwIn];
+        Moving(shovel);
+        return interaction;
+    }
+
+    /// <summary>The coal heap's trigger volume, tagged "Coal", around <paramref name="center"/> (the heap's space).</summary>
+    public static Node CoalHeapTrigger(Node heap, Vector3 center, Vector3 size) => TriggerVolume(heap, "CoalHeapTrigger", CoalTag, center, size);
+
+    /// <summary>The furnace mouth's trigger volume, tagged "Furnace", around <paramref name="center"/> (the furnace's space).</summary>
+    public static Node FurnaceMouthTrigger(Node furnace, Vector3 center, Vector3 size) => TriggerVolume(furnace, "FurnaceMouth", FurnaceTag, center, size);
+
+    /// <summary>
+    /// The fire behind the furnace mouth: <paramref name="light"/> breathes and <paramref name="embers"/>
+    /// glow, both flaring at each load <paramref name="shovel"/> throws in, over the fire's steady roar.
+    /// </summary>
+    public static FurnaceFire FurnaceFire(Node furnace, Shovel shovel, Light light, MeshRenderer embers, AudioClip? roar)
+    {
+        if (roar is not null)
+        {
+            var source = Source(furnace);
+            source.Clip = roar;
+            source.Loop = true;
+            source.Volume = 0.55f;
+            source.PlayOnEnable = true;
+        }
+        var fire = furnace.Add<FurnaceFire>();
+        fire.fireLight = light;
+        fire.embers = embers;
+        fire.shovel = shovel;
+        fire.baseIntensity = light.Intensity;
+        return fire;
+    }
+}

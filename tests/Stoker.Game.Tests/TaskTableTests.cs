@@ -1,0 +1,78 @@
+using System.Text.Json;
+using Stoker.Game.Content;
+using Stoker.Game.Content.Scenes.Boat;
+using Stoker.Game.Days;
+
+namespace Stoker.Game.Tests;
+
+public sealed class TaskTableTests
+{
+    private static string Table(string rows) => "{ \"tasks\": [" + rows + "] }";
+
+    public static TheoryData<string, string> Malformed => new()
+    {
+        { "not json", "not valid JSON" },
+        { "{ \"rows\": [] }", "no \"tasks\" list" },
+        { Table("null"), "empty row" },
+        { Table("""{ "flags": [], "hint": "h" }"""), "exactly one of" },
+        { Table("""{ "id": "A", "prefix": "A", "hint": "h" }"""), "exactly one of" },
+        { Table("""{ "prefix": "", "hint": "h" }"""), "exactly one of" },
+        { Table("""{ "id": "A", "flags": ["potatotask"], "hint": "h" }"""), "'potatotask', which is not a task flag" },
+        { Table("""{ "id": "A", "flags": ["hasKey"], "hint": "h" }"""), "'hasKey', which is not a task flag" },
+        { Table("""{ "id": "A", "hint": "" }"""), "has no hint" },
+        { Table("""{ "id": "A", "hint": "h", "place": "Galley" }"""), "'Galley', which is not a place" },
+        { Table("""{ "id": "A", "hint": "h", "place": "PeelingRotation" }"""), "'PeelingRotation', which is not a place" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Malformed))]
+    public void Parse_RejectsAMalformedTable_SayingWhatIsWrong(string json, string problem)
+    {
+        var ex = Assert.Throws<FormatException>(() => TaskTable.Parse(json));
+        Assert.Contains(problem, ex.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Parse_FirstMatchingRowDecides_SoAnExactNameBeforeAPrefixWins()
+    {
+        var table = TaskTable.Parse(Table("""
+            { "id": "Puhu9", "flags": ["sleepTask"], "hint": "exact", "place": "BedLying" },
+            { "prefix": "Puhu", "flags": ["talkTask"], "hint": "prefix" }
+            """));
+        Assert.Equal("exact", table.Find("Puhu9")!.Hint);
+        Assert.Equal(BoatPlaces.BedLying, table.Find("Puhu9")!.HintPlace);
+        Assert.Equal("prefix", table.Find("Puhu90")!.Hint);
+        Assert.Null(table.Find("Puhu")!.HintPlace);
+        Assert.Null(table.Find("puhu1"));
+        Assert.Null(table.Find(""));
+        Assert.Null(table.Find(null));
+    }
+
+    [Fact]
+    public void ShippedTable_HasARowForEveryTaskOfEveryShippedList()
+    {
+        using var host = GameHost.Create();
+        using var lists = JsonDocument.Parse(host.Engine.Resources.GetText("TaskLists")!);
+        var missing = lists.RootElement.EnumerateObject()
+            .SelectMany(day => day.Value.EnumerateArray().Select(t => day.Name + "/" + t.GetString()))
+            .Where(entry => TaskTable.Shipped.Find(entry[(entry.IndexOf('/') + 1)..]) is null)
+            .ToList();
+        Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void ShippedTable_EachSpeechKeyBelongsToOneRow_AndCoversTheNamedLines()
+    {
+        var keys = TaskTable.Shipped.Rows.SelectMany(r => r.Speech).ToList();
+        Assert.Equal(keys.Count, keys.Distinct().Count());
+        var named = typeof(DaySpeech).GetProperties().Select(p => p.Name);
+        Assert.Empty(named.Except(TaskTable.Shipped.SpeechKeys));
+    }
+
+    [Fact]
+    public void ShippedTable_OnlyTheBedtimesEndTheDay()
+    {
+        var ends = TaskTable.Shipped.Rows.Where(r => r.EndsDay).Select(r => r.Id).ToList();
+        Assert.Equal(["Nukkumaan", "NukkumaanYöllä"], ends);
+    }
+}
