@@ -18,6 +18,10 @@ public static class GameplaySceneBuilder
         holderNode.Add<DontDestroy>();
         var holder = holderNode.Add<GameManager>();
         holder.currentDay = PresetDay;
+        if (MorningToStart.Take(scene.Engine) is { } morning)
+        {
+            holder.Resume(morning.Day, morning.NightAhead);
+        }
         TaskLists.Load(scene.Engine)?.ApplyTo(holder);
 
         var boat = Boat.Boat.Build(scene);
@@ -33,6 +37,7 @@ public static class GameplaySceneBuilder
         Wiring.PassagesWiring.Wire(refs);
         Wiring.AmbienceWiring.Wire(refs);
         Wiring.NightsWiring.Wire(refs);
+        Wiring.AutoplayWiring.Wire(refs);
 
         PauseScreen.Create(scene);
         var adverts = scene.CreateNode("Adverts");
