@@ -39,12 +39,8 @@ if (folders.Problem is not null)
 {
     engine.Log.Warning(folders.Problem);
 }
-StokerGame.Install(engine);
 // A day asked for, or the stored one, is reached as a player reaches it: the boat is set up as the nights before it left it.
-if (line.Day is int day)
-{
-    MorningToStart.Set(engine, MorningToStart.ForDay(day));
-}
+StokerGame.Install(engine, new GameOptions { StartDay = line.Day ?? 1 });
 if (line.Continue)
 {
     if (SavedMorning.Load(engine) is { } stored)

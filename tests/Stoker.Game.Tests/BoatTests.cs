@@ -25,6 +25,9 @@ public sealed class BoatTests(BoatWorld world) : IClassFixture<BoatWorld>
         { nameof(BoatPlaces.UlvertByBed), false },
         { nameof(BoatPlaces.UlvertHold), false },
         { nameof(BoatPlaces.UlvertHatch), false },
+        { nameof(BoatPlaces.CraneLeverPlace), true },
+        { nameof(BoatPlaces.GangwayStep), true },
+        { nameof(BoatPlaces.ChaserStart), false },
         { nameof(BoatPlaces.UlvertNearKey), false },
     };
 
@@ -98,6 +101,9 @@ public sealed class BoatTests(BoatWorld world) : IClassFixture<BoatWorld>
         { nameof(BoatPlaces.UlvertCabin), false },
         { nameof(BoatPlaces.UlvertByBed), false },
         { nameof(BoatPlaces.UlvertHatch), false },
+        { nameof(BoatPlaces.CraneLeverPlace), true },
+        { nameof(BoatPlaces.GangwayStep), true },
+        { nameof(BoatPlaces.ChaserStart), false },
     };
 
     [Theory]
@@ -383,7 +389,7 @@ public sealed class BoatTests(BoatWorld world) : IClassFixture<BoatWorld>
         var p = world.Parts;
         Node[] moving =
         [
-            p.CabinDoor, p.WheelhouseDoor, p.HatchLid, p.Wheel, p.CraneLever, p.Crane, p.Bell, p.HornCord, p.PotatoSack, p.CoalSack,
+            p.CabinDoor, p.WheelhouseDoor, p.HatchLid, p.Wheel, p.CraneLeverPivot, p.CraneLeverLock, p.Crane, p.GangwayChain, p.Key, p.Bell, p.HornCord, p.PotatoSack, p.CoalSack,
             p.BrushOnDeck, p.Shovel, p.BedCandle, p.CandleOnBarrel, p.FurnaceFire, .. p.DirtPatches,
             // Lamp glasses and flames carry their lights, so hiding one hides the other.
             .. p.Lights.Where(l => l.Node.Get<MeshRenderer>() is not null).Select(l => l.Node),

@@ -118,10 +118,11 @@ public sealed class CoalTests
             glow.Intensity = 1.6f;
             var embers = Build.Shape(scene, furnace, "Embers", PrimitiveShape.Box, new Vector3(-0.8f, 0, 0), new Vector3(0.5f, 0.1f, 0.5f),
                 new Material(new Color(0.8f, 0.3f, 0.05f), new Color(1f, 0.38f, 0.06f)), isStatic: false).Get<MeshRenderer>();
-            fire = ChoresWiring.FurnaceFire(furnace, shovel.Get<Shovel>(), glow, embers, null);
+            fire = ChoresWiring.FurnaceFire(furnace, shovel.Get<Shovel>()!, glow, embers!, null);
 
             ulvert = Build.Empty(scene, null, "Ulvert", new Vector3(9, 0, 9));
             watcher = Build.Empty(scene, null, "Watcher", new Vector3(0, 2, -8)).Add<SteeringWatcher>();
+            pickup.pickupParent = player.joint!;
             pickup.ulvert = ulvert;
             pickup.steeringWatcher = watcher;
         });

@@ -115,6 +115,42 @@ public sealed class DoorsAndFittingsOnTheBoatTests
         Assert.Equal(0, boat.Sounds("door-close"));
     }
 
+    /// <summary>
+    /// Each door opened from either side: the leaf ends on the far side of the doorway from the
+    /// opener, and once shut and opened again from the other side it swings the other way.
+    /// </summary>
+    [Theory]
+    [InlineData("CabinDoor", 1.3f)]
+    [InlineData("CabinDoor", -1.3f)]
+    [InlineData("WheelhouseDoor", 1.3f)]
+    [InlineData("WheelhouseDoor", -1.3f)]
+    public void Door_OpenedFromEitherSide_SwingsAwayFromTheOpener(string name, float standOff)
+    {
+        var boat = Load();
+        using var host = boat.Host;
+        var hinge = boat.Node(name + "Hinge");
+        var door = hinge.Get<DoorInteract>()!;
+        var shut = boat.Node(name).Position;
+        var normal = hinge.TransformDirection(Vector3.UnitZ);
+        normal = Vector3.Normalize(new Vector3(normal.X, 0f, normal.Z));
+
+        foreach (float side in new[] { standOff, -standOff })
+        {
+            var stand = shut + (normal * side);
+            boat.LookFrom(new Vector3(stand.X, hinge.Position.Y + BoatPlaces.StandHeight, stand.Z), shut);
+            Assert.Same(door, boat.Ray.Target);
+            host.Tap(KeyCode.Mouse0);
+            host.Advance(1.5f);
+            Assert.True(door.doorOpen);
+            float playerSide = Vector3.Dot(boat.Fpc.Node.Position - shut, normal);
+            float leafSide = Vector3.Dot(boat.Node(name).Position - shut, normal);
+            Assert.True(MathF.Sign(playerSide) == MathF.Sign(side), $"the player was pushed through the doorway ({playerSide:0.00})");
+            Assert.True(leafSide * playerSide < 0f && MathF.Abs(leafSide) > 0.4f, $"opened from {playerSide:0.00}, the leaf swung to {leafSide:0.00}");
+            door.ShutTheDoor();
+            host.Advance(1.5f);
+        }
+    }
+
     [Fact]
     public void HatchBellAndHorn_AnswerTheRayWhereTheyStand()
     {

@@ -50,6 +50,26 @@ internal sealed class PlayerBot
 
     public void ClimbUp() => Run(Player.ClimbUp());
 
+    public void FetchTheKey() => Run(Player.FetchTheKey());
+
+    public void PullTheLever() => Run(Player.PullTheLever());
+
+    /// <summary>Walks out through the gangway; true once the ending has taken the player.</summary>
+    public bool StepThroughTheGangway(float maxSeconds = 4f) => Player.Run(Player.StepThroughTheGangway(maxSeconds)) is var run
+        && host.RunUntil(() => run.Done, ErrandSeconds) && run.Failure is null;
+
+    /// <summary>The ending, once it has started.</summary>
+    public Stoker.Game.Scenes.End? Ending => host.Engine.Scenes.FindScript<Stoker.Game.Scenes.End>();
+
+    /// <summary>Turns the view towards a world point over a few frames.</summary>
+    public void LookAt(Vector3 target, int frames = 4) => Run(Player.LookAt(target, frames));
+
+    /// <summary>Whatever usable thing is under the crosshair now.</summary>
+    public Stoker.Game.Player.Interactable? Target => Player.Target;
+
+    /// <summary>Where the player's feet are now.</summary>
+    public Vector3 Feet => Player.Feet;
+
     /// <summary>Runs the errand of whatever task a day lists.</summary>
     public void Do(string task) => Run(Player.ChoreOf(task));
 

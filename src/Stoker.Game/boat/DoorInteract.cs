@@ -5,18 +5,29 @@ namespace Stoker.Game.Boat;
 
 /// <summary>
 /// A hinged door that opens and shuts on every tap. Its node's animation controller swings it by
-/// the bool "DoorOpen"; <see cref="doorOpen"/> always holds what was last written there.
+/// the bool "DoorOpen"; <see cref="doorOpen"/> always holds what was last written there. Opened
+/// by a player who stands on the side it swings to, it swings the other way instead (the bool
+/// "DoorSwingsBack"), so the leaf never lands in the opener's face.
 /// </summary>
 public sealed class DoorInteract : Interactable
 {
     /// <summary>The animation parameter that swings the door open.</summary>
     public const string OpenParameter = "DoorOpen";
 
+    /// <summary>The animation parameter that turns the opening swing the other way round.</summary>
+    public const string SwingBackParameter = "DoorSwingsBack";
+
     private Animator? anim;
     public bool doorOpen;
     public AudioSource? audioSource;
     public AudioClip? openClip;
     public AudioClip? closeClip;
+
+    /// <summary>The player who opens the door; without one it always swings its usual way.</summary>
+    public Node? player;
+
+    /// <summary>The side (hinge's local space) that the usual swing carries the leaf to.</summary>
+    public Vector3 swingSide = -Vector3.UnitZ;
 
     // The night's CloseDoors and a peeking creature may reach a door below deck that has never been
     // live (the hold is switched off while the player is on deck), so the controller is also found
@@ -41,6 +52,11 @@ public sealed class DoorInteract : Interactable
     public override void Interact()
     {
         bool wasOpen = doorOpen;
+        if (!wasOpen && player is not null)
+        {
+            var from = Node.InverseTransformPointUnscaled(player.Position);
+            Anim?.SetBool(SwingBackParameter, Vector3.Dot(from, swingSide) > 0f);
+        }
         Anim?.SetBool(OpenParameter, !doorOpen);
         doorOpen = !doorOpen;
         Play(wasOpen ? closeClip : openClip);

@@ -7,10 +7,10 @@ namespace Stoker.Game.Chores;
 public sealed class FurnaceFire : Script
 {
     /// <summary>The fire's light.</summary>
-    public Light? fireLight;
+    public Light fireLight = null!;
 
     /// <summary>The glowing bed of coal seen through the mouth.</summary>
-    public MeshRenderer? embers;
+    public MeshRenderer embers = null!;
 
     /// <summary>Intensity of the light at rest.</summary>
     public float baseIntensity = 1.6f;
@@ -21,7 +21,7 @@ public sealed class FurnaceFire : Script
     public float flareSeconds = 2.5f;
 
     /// <summary>The shovel whose loads feed this fire.</summary>
-    public Shovel? shovel;
+    public Shovel shovel = null!;
 
     private static readonly Color WhiteHeat = new(1f, 0.85f, 0.5f);
 
@@ -33,23 +33,11 @@ public sealed class FurnaceFire : Script
 
     protected override void OnStarted()
     {
-        if (shovel is not null)
-        {
-            shovel.CoalThrown += Stoke;
-        }
-        if (embers is not null)
-        {
-            emberColor = embers.Material.Emission;
-        }
+        shovel.CoalThrown += Stoke;
+        emberColor = embers.Material.Emission;
     }
 
-    protected override void OnDestroyed()
-    {
-        if (shovel is not null)
-        {
-            shovel.CoalThrown -= Stoke;
-        }
-    }
+    protected override void OnDestroyed() => shovel.CoalThrown -= Stoke;
 
     /// <summary>A load went in: the fire flares up.</summary>
     public void Stoke() => flare = 1f;
@@ -62,15 +50,9 @@ public sealed class FurnaceFire : Script
         }
         float breath = 0.12f * MathF.Sin(Time.GameTime * 1.7f);
         float glow = 1f + breath + (flare * (flareIntensity / MathF.Max(baseIntensity, 0.01f)));
-        if (fireLight is not null)
-        {
-            fireLight.Intensity = baseIntensity * glow;
-        }
-        if (embers is not null)
-        {
-            // Colours stay within 0 to 1: a flare turns the coals from red towards a yellow-white heat.
-            var resting = emberColor * MathF.Min(1f + breath, 1f);
-            embers.Material = embers.Material with { Emission = Color.Lerp(resting, WhiteHeat, flare * 0.6f) };
-        }
+        fireLight.Intensity = baseIntensity * glow;
+        // Colours stay within 0 to 1: a flare turns the coals from red towards a yellow-white heat.
+        var resting = emberColor * MathF.Min(1f + breath, 1f);
+        embers.Material = embers.Material with { Emission = Color.Lerp(resting, WhiteHeat, flare * 0.6f) };
     }
 }

@@ -37,6 +37,9 @@ public sealed class AutoplayMap : Script
     /// <summary>Where the player stands up from bed; the doors nearest to it are opened first.</summary>
     public Vector3 playerStart;
 
+    /// <summary>Where the player stands in the gangway on the last day, with the way out to starboard (−x).</summary>
+    public Vector3 gangwayStep;
+
     public Node? coalHeap;
     public Node? furnaceMouth;
 

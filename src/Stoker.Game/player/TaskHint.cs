@@ -6,7 +6,8 @@ namespace Stoker.Game.Player;
 
 /// <summary>
 /// Writes, every frame, what the current task asks of the player in plain English, and while the
-/// player stands at the helm, which keys steer. Nothing shows when there is no task.
+/// player stands at the helm, which keys steer. Nothing shows when there is no task. The last day
+/// has no task list: its hint follows how far the escape has come.
 /// </summary>
 public sealed class TaskHint : Script
 {
@@ -19,6 +20,9 @@ public sealed class TaskHint : Script
     /// <summary>The helm, whose state refines the steering task's hint.</summary>
     public SteeringInteract? helm;
 
+    /// <summary>The crane's lifeboat, whose state tells the last day's hint.</summary>
+    public LifeBoatFloat? lifeBoat;
+
     public const string SteerKeys = "Hold A or D to turn the wheel";
 
     protected override void OnFrame()
@@ -28,13 +32,23 @@ public sealed class TaskHint : Script
         bool steered = helm is { IsDriving: true, steeringDone: true };
         if (text is not null)
         {
-            text.Text = task == "Ruori" && steered ? "Look for the creature and talk to it" : HintFor(task, Interactable.cleaning);
+            text.Text = GameManager.Exists && GameManager.Instance.currentDay == 8
+                ? LastDayHint(GameManager.Instance.hasKey, lifeBoat is { Afloat: true })
+                : task == "Ruori" && steered ? "Look for the creature and talk to it" : HintFor(task, Interactable.cleaning);
         }
         if (steerText is not null)
         {
             steerText.Text = steering ? SteerKeys : "";
         }
     }
+
+    /// <summary>The last day's hint: find the key, then free the lifeboat with it, then get into the lifeboat.</summary>
+    /// <param name="hasKey">The player has taken the key.</param>
+    /// <param name="lifeBoatAfloat">The lifeboat has been dropped and floats.</param>
+    public static string LastDayHint(bool hasKey, bool lifeBoatAfloat) =>
+        lifeBoatAfloat ? "Get into the lifeboat"
+        : hasKey ? "Free the lifeboat: pull the crane lever at the bow"
+        : "Find the key: it lies somewhere in the hold";
 
     /// <summary>The hint for a task identifier; "" for no task or an identifier that is not a task.</summary>
     /// <param name="task">The current task identifier.</param>

@@ -94,7 +94,7 @@ internal sealed class MeshBatches : IDisposable
             entry.SeenFrame = _frame;
             bool changed = entry.Note(r);
             bool visible = entry.Visible;
-            bool merge = visible && (r.IsStatic || (entry.StillFrames >= RestFrames && r.Material.Albedo.A >= OpaqueAlpha));
+            bool merge = visible && !r.DrawInFront && (r.IsStatic || (entry.StillFrames >= RestFrames && r.Material.Albedo.A >= OpaqueAlpha));
             if (merge)
             {
                 if (entry.Groups.Count == 0 || changed)

@@ -17,6 +17,7 @@ internal sealed unsafe partial class SceneRenderer
         _batches.CollectVisible(frustum, _visibleStatic);
         _visibleStatic.Sort((a, b) => (Vector3.Distance(eye, a.Center) - a.Radius).CompareTo(Vector3.Distance(eye, b.Center) - b.Radius));
         _visibleDynamic.Clear();
+        _visibleInFront.Clear();
         for (int i = 0; i < loose.Count; i++)
         {
             var r = loose[i];
@@ -24,10 +25,33 @@ internal sealed unsafe partial class SceneRenderer
             float radius = Primitives.BoundingRadius(r.Shape) * ViewMath.MaxAxisScale(world);
             if (ViewMath.SphereVisible(frustum, world.Translation, radius))
             {
-                _visibleDynamic.Add(new VisibleRenderer(Vector3.Distance(eye, world.Translation) - radius, r, world, radius));
+                var visible = new VisibleRenderer(Vector3.Distance(eye, world.Translation) - radius, r, world, radius);
+                (r.DrawInFront ? _visibleInFront : _visibleDynamic).Add(visible);
             }
         }
         _visibleDynamic.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        _visibleInFront.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+    }
+
+    /// <summary>
+    /// Draws the renderers held in front (<see cref="MeshRenderer.DrawInFront"/>) last, with the
+    /// depth of everything they cover squeezed into the nearest sliver of the depth range: the
+    /// same picture and lighting, but in front of every wall, and still sorted among themselves.
+    /// </summary>
+    private void DrawInFront(in Matrix4x4 projection)
+    {
+        if (_visibleInFront.Count == 0)
+        {
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(ViewMath.SqueezeDepth(projection, InFrontDepthShare)));
+        DrawEach(_visibleInFront, opaque: true);
+        Rlgl.DisableDepthMask();
+        DrawEach(_visibleInFront, opaque: false);
+        Rlgl.EnableDepthMask();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
     }
 
     /// <summary>
@@ -66,9 +90,11 @@ internal sealed unsafe partial class SceneRenderer
         }
     }
 
-    private void DrawDynamic(bool opaque)
+    private void DrawDynamic(bool opaque) => DrawEach(_visibleDynamic, opaque);
+
+    private void DrawEach(List<VisibleRenderer> renderers, bool opaque)
     {
-        foreach (var item in _visibleDynamic)
+        foreach (var item in renderers)
         {
             var m = item.Renderer.Material;
             if ((m.Albedo.A >= OpaqueAlpha) != opaque)

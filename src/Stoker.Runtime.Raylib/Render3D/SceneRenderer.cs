@@ -35,6 +35,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Renderers less opaque than this stay out of the depth pass, so that what is behind them shows.</summary>
     private const float OpaqueAlpha = 0.999f;
 
+    /// <summary>The share of the depth range, at its near end, that things held in front are drawn in.</summary>
+    private const float InFrontDepthShare = 0.002f;
+
     private readonly LitProgram?[] _litWindow = new LitProgram?[Shaders.MaxLightsPerDraw + 1];
     private readonly LitProgram?[] _litPicture = new LitProgram?[Shaders.MaxLightsPerDraw + 1];
     private readonly Shader _depth;
@@ -57,6 +60,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly int[] _drawLights = new int[Shaders.MaxLightsPerDraw];
     private readonly List<GpuMesh> _visibleStatic = [];
     private readonly List<VisibleRenderer> _visibleDynamic = [];
+    private readonly List<VisibleRenderer> _visibleInFront = [];
     private readonly Vector3[] _pointPositions = new Vector3[Shaders.MaxPointLights];
     private readonly Vector3[] _pointColors = new Vector3[Shaders.MaxPointLights];
     private readonly float[] _pointInvRanges = new float[Shaders.MaxPointLights];
@@ -208,7 +212,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         DrawDynamic(opaque: false);
         int textCalls = texts is null ? 0 : DrawWorldTexts(engine.Rendering.WorldTexts, texts, environment, eye, frustum, effects);
         Rlgl.EnableDepthMask();
-        DrawCalls = depthDraws + _visibleStatic.Count + _visibleDynamic.Count + textCalls + (toWindow ? 1 : 0);
+        DrawInFront(projection);
+        DrawCalls = depthDraws + _visibleStatic.Count + _visibleDynamic.Count + _visibleInFront.Count + textCalls + (toWindow ? 1 : 0);
 
         Rlgl.SetCullFace(1);
         EndMode3D();

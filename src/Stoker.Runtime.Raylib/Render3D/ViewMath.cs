@@ -44,6 +44,22 @@ internal static class ViewMath
             0, 0, 2f * far * near / (near - far), 0);
     }
 
+    /// <summary>
+    /// <paramref name="projection"/> (row-vector form) with its depth squeezed into the nearest
+    /// <paramref name="share"/> of the range: depth d (−1…1) becomes −1 + share·(d + 1), so x, y
+    /// and the order of depths stay as they were.
+    /// </summary>
+    public static Matrix4x4 SqueezeDepth(in Matrix4x4 projection, float share)
+    {
+        var m = projection;
+        float a = Math.Clamp(share, 0f, 1f);
+        m.M13 = (a * projection.M13) + ((a - 1f) * projection.M14);
+        m.M23 = (a * projection.M23) + ((a - 1f) * projection.M24);
+        m.M33 = (a * projection.M33) + ((a - 1f) * projection.M34);
+        m.M43 = (a * projection.M43) + ((a - 1f) * projection.M44);
+        return m;
+    }
+
     /// <summary>Normalised device coordinates of a world point (x, y −1…1 across the picture, z −1…1 between the planes).</summary>
     public static Vector3 ToNdc(Vector3 world, Matrix4x4 viewProjection)
     {

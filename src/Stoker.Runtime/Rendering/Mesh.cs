@@ -51,6 +51,13 @@ public sealed class MeshRenderer : Component
     /// <summary>Promise that the node never moves, so that it may be batched with others.</summary>
     public bool IsStatic { get; set; }
 
+    /// <summary>
+    /// Drawn in front of the rest of the world, in a depth range of its own, as a thing held in
+    /// the hand is: it never sinks into a wall it is pushed against. Such renderers still hide
+    /// one another by depth; they are never merged into batches.
+    /// </summary>
+    public bool DrawInFront { get; set; }
+
     /// <summary>The matrix from the primitive's own space to world space.</summary>
     public Matrix4x4 WorldMatrix => LocalMatrix * Node.WorldMatrix;
 

@@ -50,6 +50,35 @@ public sealed class ViewMathTests
         Assert.Equal(depth, ViewMath.ToNdc(new Vector3(0f, 0f, distance), viewProjection).Z, 3);
     }
 
+    /// <summary>
+    /// A held thing at arm's length, squeezed, lands in front of a wall much nearer to the eye, in
+    /// the same place on screen; two held things keep their order.
+    /// </summary>
+    [Theory]
+    [InlineData(0.6f, 0.9f, 0.12f)]
+    [InlineData(0.3f, 0.45f, 0.06f)]
+    [InlineData(1.2f, 5f, 0.055f)]
+    public void SqueezeDepth_PutsHeldThingsInFrontOfTheWorld_WhereTheyWereOnScreen(float near, float far, float wall)
+    {
+        var view = ViewMath.View(new Vector3(1f, 1.6f, 2f), Euler.FromDegrees(30f, 40f, 0f));
+        var projection = ViewMath.Projection(60f, 16f / 9f, 0.05f, 150f);
+        var squeezed = view * ViewMath.SqueezeDepth(projection, 0.002f);
+        var plain = view * projection;
+        var eye = new Vector3(1f, 1.6f, 2f);
+        var forward = Vector3.Transform(new Vector3(0.1f, -0.2f, 1f), Euler.FromDegrees(30f, 40f, 0f));
+        Vector3 At(float distance) => eye + (Vector3.Normalize(forward) * distance);
+
+        var nearHeld = ViewMath.ToNdc(At(near), squeezed);
+        var farHeld = ViewMath.ToNdc(At(far), squeezed);
+        var wallDepth = ViewMath.ToNdc(At(wall), plain).Z;
+        Assert.True(farHeld.Z < wallDepth, $"held at {far} m ({farHeld.Z}) behind a wall at {wall} m ({wallDepth})");
+        Assert.True(nearHeld.Z < farHeld.Z);
+        Assert.InRange(nearHeld.Z, -1f, -0.996f);
+        var unsqueezed = ViewMath.ToNdc(At(near), plain);
+        Assert.Equal(unsqueezed.X, nearHeld.X, 4);
+        Assert.Equal(unsqueezed.Y, nearHeld.Y, 4);
+    }
+
     [Fact]
     public void View_TurnsFacesTowardsTheCameraClockwise()
     {

@@ -14,6 +14,12 @@ public static partial class Boat
 
     private const float FunnelTop = 12.2f;
 
+    /// <summary>Where the coal bunker's slanting fore board meets its starboard side (the heap's space; the board starts at the fore port corner).</summary>
+    private const float HeapSlantStarboardZ = -0.1f;
+
+    /// <summary>The coal mound's centre in the heap's space: aft and to port, behind the slanting board.</summary>
+    internal static readonly Vector3 HeapMoundCentre = new(0.12f, 0f, 0.3f);
+
     private const float FunnelRadius = 0.55f;
 
     /// <summary>Where the deck's stains are, on the walkways.</summary>
@@ -67,16 +73,31 @@ public static partial class Boat
         kit.Look(cord, "Handle", PrimitiveShape.Cylinder, Vector3.Zero, new(0.05f, 0.16f, 0.05f), P.DarkWood, new Vector3(0f, 0f, 90f), moves: true);
 
         // Coal lies in a low bunker on the furnace's starboard side; the shovel leans on the heap.
+        // The bunker's fore board runs aslant, from the wheelhouse's corner back to the starboard
+        // side, so a player walking aft along the wheelhouse glances off it to starboard instead of
+        // stopping dead against a square front.
         var heapCentre = new Vector3(min.X - 1.1f, deck, (min.Z + max.Z) * 0.5f - 0.1f);
         var heapSize = new Vector3(2.0f, 0.65f, 2.4f);
         var heap = kit.Group(midship, "CoalHeap", heapCentre);
-        BoatKit.Collider(heap, new Vector3(0f, heapSize.Y * 0.5f, 0f), heapSize);
-        kit.Look(heap, "Mound", PrimitiveShape.Sphere, Vector3.Zero, new(1.9f, 1.1f, 2.3f), P.Coal);
-        kit.Look(heap, "LumpA", PrimitiveShape.Sphere, new(-0.4f, 0.1f, 0.35f), new(0.9f, 0.75f, 0.9f), P.Coal);
-        kit.Look(heap, "LumpB", PrimitiveShape.Sphere, new(0.45f, 0.05f, -0.5f), new(0.8f, 0.7f, 1.0f), P.Coal);
-        kit.Look(heap, "LumpC", PrimitiveShape.Sphere, new(0.55f, 0f, 0.75f), new(0.5f, 0.35f, 0.5f), P.Coal);
-        kit.Look(heap, "BoardSide", PrimitiveShape.Box, new(-heapSize.X * 0.5f - 0.04f, 0.25f, 0f), new(0.06f, 0.5f, heapSize.Z), P.DarkWood);
-        kit.Look(heap, "BoardFore", PrimitiveShape.Box, new(0f, 0.25f, -heapSize.Z * 0.5f - 0.04f), new(heapSize.X, 0.5f, 0.06f), P.DarkWood);
+        float halfX = heapSize.X * 0.5f;
+        float halfZ = heapSize.Z * 0.5f;
+        var slantPort = new Vector2(halfX, -halfZ);
+        var slantStarboard = new Vector2(-halfX, HeapSlantStarboardZ);
+        BoatKit.Collider(heap, new Vector3(0f, heapSize.Y * 0.5f, (HeapSlantStarboardZ + halfZ) * 0.5f), new Vector3(heapSize.X, heapSize.Y, halfZ - HeapSlantStarboardZ));
+        var along = slantStarboard - slantPort;
+        var inward = Vector2.Normalize(new Vector2(along.Y, -along.X));
+        float yaw = MathF.Atan2(along.X, along.Y) * 180f / MathF.PI;
+        const float wedgeDepth = 1f;
+        var wedgeMid = ((slantPort + slantStarboard) * 0.5f) + (inward * (wedgeDepth * 0.5f));
+        var slant = kit.Group(heap, "CoalHeapFront", new Vector3(wedgeMid.X, 0f, wedgeMid.Y), new Vector3(0f, yaw, 0f));
+        BoatKit.Collider(slant, new Vector3(0f, heapSize.Y * 0.5f, 0f), new Vector3(wedgeDepth, heapSize.Y, along.Length()));
+        kit.Look(heap, "Mound", PrimitiveShape.Sphere, HeapMoundCentre, new(1.8f, 1.1f, 1.8f), P.Coal);
+        kit.Look(heap, "LumpA", PrimitiveShape.Sphere, HeapMoundCentre + new Vector3(-0.35f, 0.1f, 0.3f), new(0.8f, 0.7f, 0.8f), P.Coal);
+        kit.Look(heap, "LumpB", PrimitiveShape.Sphere, HeapMoundCentre + new Vector3(0.35f, 0.05f, -0.2f), new(0.7f, 0.65f, 0.8f), P.Coal);
+        kit.Look(heap, "LumpC", PrimitiveShape.Sphere, HeapMoundCentre + new Vector3(0.45f, 0f, 0.55f), new(0.5f, 0.35f, 0.5f), P.Coal);
+        kit.Look(heap, "BoardSide", PrimitiveShape.Box, new(-halfX - 0.04f, 0.25f, (HeapSlantStarboardZ + halfZ) * 0.5f), new(0.06f, 0.5f, halfZ - HeapSlantStarboardZ), P.DarkWood);
+        var boardMid = ((slantPort + slantStarboard) * 0.5f) - (inward * 0.04f);
+        kit.Look(heap, "BoardFore", PrimitiveShape.Box, new(boardMid.X, 0.25f, boardMid.Y), new(0.06f, 0.5f, along.Length() + 0.06f), P.DarkWood, new Vector3(0f, yaw, 0f));
 
         var shovel = kit.Group(midship, "Shovel", new Vector3(heapCentre.X + 0.35f, deck, heapCentre.Z + (heapSize.Z * 0.5f) + 0.2f), new Vector3(-22f, 12f, 0f));
         BoatKit.Collider(shovel, new Vector3(0f, 0.62f, 0f), new Vector3(0.28f, 1.24f, 0.08f));

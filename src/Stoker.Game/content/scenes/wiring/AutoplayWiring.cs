@@ -25,6 +25,7 @@ public static class AutoplayWiring
         map.ladderTop = BoatPlaces.LadderTop;
         map.ladderBottom = BoatPlaces.LadderBottom;
         map.playerStart = BoatPlaces.PlayerStart;
+        map.gangwayStep = BoatPlaces.GangwayStep;
         map.coalHeap = boat.CoalHeap;
         map.furnaceMouth = boat.FurnaceFire;
         map.steeringWatcher = boat.SteeringWatcher;

@@ -56,7 +56,7 @@ public static partial class ChoresWiring
         var inHand = LyingSack(lying, joint, coal: true, "CoalSackOnHand", pickup);
         var script = lying.Add<CoalsackInteraction>();
         script.SackOnHand = inHand;
-        script.SackAudio = inHand.Get<AudioSource>();
+        script.SackAudio = inHand.Get<AudioSource>()!;
         return script;
     }
 
@@ -66,7 +66,7 @@ public static partial class ChoresWiring
         var inHand = LyingSack(lying, joint, coal: false, "PotatoSackOnHand", pickup);
         var script = lying.Add<PotatosackInteraction>();
         script.SackOnHand = inHand;
-        script.SackAudio = inHand.Get<AudioSource>();
+        script.SackAudio = inHand.Get<AudioSource>()!;
         return script;
     }
 

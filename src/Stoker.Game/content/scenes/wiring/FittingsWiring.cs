@@ -34,6 +34,8 @@ public static class FittingsWiring
 
         var cabinDoor = Door(boat.CabinDoorHinge, boat.CabinDoorOpen, doorOpen, doorClose);
         var wheelhouseDoor = Door(boat.WheelhouseDoorHinge, boat.WheelhouseDoorOpen, doorOpen, doorClose);
+        cabinDoor.player = refs.Player.Node;
+        wheelhouseDoor.player = refs.Player.Node;
         var manager = scene.CreateNode(DoorManagerName, boat.Boat).Add<DoorManager>();
         manager.doors.Add(cabinDoor.Node);
         manager.doors.Add(wheelhouseDoor.Node);
@@ -86,10 +88,26 @@ public static class FittingsWiring
 
     /// <summary>
     /// The door's controller on its hinge: while "DoorOpen" holds, the hinge turns from its rest to
-    /// the local rotation <paramref name="openRotation"/>.
+    /// the local rotation <paramref name="openRotation"/>. "DoorSwingsBack" also holds, it turns as far the other way.
     /// </summary>
-    public static Animator DoorAnimator(Node hinge, Quaternion openRotation) =>
-        HingeAnimator(hinge, DoorInteract.OpenParameter, openRotation, DoorSwingSeconds);
+    public static Animator DoorAnimator(Node hinge, Quaternion openRotation)
+    {
+        var turn = HingeTurn(hinge.LocalRotation, openRotation);
+        var anim = hinge.Add<Animator>();
+        anim.AddState(new AnimatorState(DoorInteract.SwingBackParameter)
+        {
+            When = a => a.GetBool(DoorInteract.OpenParameter) && a.GetBool(DoorInteract.SwingBackParameter),
+            EulerAngles = -turn,
+            BlendTime = DoorSwingSeconds,
+        });
+        anim.AddState(new AnimatorState(DoorInteract.OpenParameter)
+        {
+            When = a => a.GetBool(DoorInteract.OpenParameter),
+            EulerAngles = turn,
+            BlendTime = DoorSwingSeconds,
+        });
+        return anim;
+    }
 
     /// <summary>The hatch's controller on the lid's hinge: while "Open" holds, the hinge turns to <paramref name="openRotation"/>.</summary>
     public static Animator HatchAnimator(Node hinge, Quaternion openRotation) =>
@@ -106,6 +124,7 @@ public static class FittingsWiring
         DoorAnimator(hinge, openRotation);
         HingeBody(hinge);
         var door = hinge.Add<DoorInteract>();
+        door.swingSide = SwingSide(hinge, openRotation);
         door.audioSource = Source(hinge);
         door.openClip = openClip;
         door.closeClip = closeClip;
@@ -166,12 +185,20 @@ public static class FittingsWiring
         var below = lifeBoat.Position;
         // A little under the surface, so the boat sits in the water, and above the kill volumes,
         // so that a player in the boat stands clear of them.
-        float top = BoatLayout.WaterY - 0.05f;
+        float top = BoatPlaces.LifeBoatWaterLine;
         var landing = Build.Empty(scene, water, LifeBoatLandingName, new Vector3(below.X, top - 0.25f, below.Z));
         var box = landing.Add<BoxCollider>();
         box.Size = new Vector3(2.4f, 0.5f, 5f);
         box.Friction = 0.8f;
         return Splash(lifeBoat, clip);
+    }
+
+    /// <summary>The side of the shut leaf (the hinge's local ±Z; the leaf runs along its +X) that opening to <paramref name="openRotation"/> carries it to.</summary>
+    private static Vector3 SwingSide(Node hinge, Quaternion openRotation)
+    {
+        var turn = Quaternion.Inverse(hinge.LocalRotation) * openRotation;
+        var freeEdge = Vector3.Transform(Vector3.UnitX, turn);
+        return freeEdge.Z >= 0f ? Vector3.UnitZ : -Vector3.UnitZ;
     }
 
     private static Animator HingeAnimator(Node hinge, string parameter, Quaternion openRotation, float seconds)

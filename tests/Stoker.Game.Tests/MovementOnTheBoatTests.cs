@@ -1,0 +1,77 @@
+using Stoker.Game.Chores;
+using Stoker.Game.Content.Scenes;
+using Stoker.Game.Content.Scenes.Boat;
+
+namespace Stoker.Game.Tests;
+
+/// <summary>How the player walks and looks on the real boat: the scene's limits, and the furniture it glances off.</summary>
+public sealed class MovementOnTheBoatTests
+{
+    /// <summary>
+    /// Walking straight aft into the coal bunker's front, from beside the wheelhouse out to its
+    /// starboard edge: the player glances off to starboard and goes on past the heap.
+    /// </summary>
+    [Theory]
+    [InlineData(0.36f)]
+    [InlineData(0f)]
+    [InlineData(-0.5f)]
+    [InlineData(-0.9f)]
+    public void WalkingAftIntoTheCoalHeap_GlancesOffAndGoesOnPastIt(float across)
+    {
+        var boat = CoalOnTheBoatTests.ChoreBoat.Load("Siivoa");
+        using var host = boat.Host;
+        var heap = boat.Node("CoalHeap").Position;
+        boat.Fpc.Node.Position = new Vector3(heap.X + across, BoatPlaces.DeckFloor + BoatPlaces.StandHeight, heap.Z - 2f);
+        boat.Fpc.LookTowards(0f, 0f);
+        host.Step(5);
+
+        host.SetAxis(Stoker.Runtime.Input.Vertical, 1f);
+        Assert.True(host.RunUntil(() => boat.Fpc.Node.Position.Z > heap.Z + 1.6f, 4f),
+            $"walking aft from {across} across the heap stopped at {boat.Fpc.Node.Position}");
+    }
+
+    /// <summary>The brush lies on the planks; standing right beside it, the player can look down far enough to take it.</summary>
+    [Fact]
+    public void StandingBesideTheBrush_LookingDownReachesIt()
+    {
+        var boat = CoalOnTheBoatTests.ChoreBoat.Load("Siivoa");
+        using var host = boat.Host;
+        var brush = boat.Node("BrushOnDeck");
+        boat.Fpc.Node.Position = brush.Position + new Vector3(0.55f, BoatPlaces.StandHeight, 0.2f);
+        host.Step(5);
+        var bot = new PlayerBot(host);
+        bot.LookAt(brush.Position, frames: 8);
+        Assert.InRange(boat.Fpc.Pitch, 60f, GameplaySceneBuilder.MaxLookAngle);
+        Assert.IsType<MopInteract>(bot.Target);
+    }
+
+    [Fact]
+    public void Sprinting_OutpacesWalking_ByHalfAgain()
+    {
+        var boat = CoalOnTheBoatTests.ChoreBoat.Load("Siivoa");
+        using var host = boat.Host;
+        float Pace(bool sprint)
+        {
+            boat.Fpc.Node.Position = new Vector3(BoatLayout.StarboardInner + 0.5f, BoatPlaces.DeckFloor + BoatPlaces.StandHeight, -13.5f);
+            boat.Fpc.LookTowards(180f, 0f);
+            host.Step(5);
+            if (sprint)
+            {
+                host.Press(KeyCode.LeftShift);
+            }
+            host.SetAxis(Stoker.Runtime.Input.Vertical, 1f);
+            host.Advance(0.5f);
+            float from = boat.Fpc.Node.Position.Z;
+            host.Advance(1f);
+            float pace = from - boat.Fpc.Node.Position.Z;
+            host.SetAxis(Stoker.Runtime.Input.Vertical, 0f);
+            host.Release(KeyCode.LeftShift);
+            host.Step(10);
+            return pace;
+        }
+        float walk = Pace(sprint: false);
+        float sprint = Pace(sprint: true);
+        Assert.InRange(walk, GameplaySceneBuilder.WalkSpeed * 0.9f, GameplaySceneBuilder.WalkSpeed * 1.05f);
+        Assert.InRange(sprint, GameplaySceneBuilder.SprintSpeed * 0.9f, GameplaySceneBuilder.SprintSpeed * 1.05f);
+    }
+}
