@@ -154,7 +154,7 @@ public sealed class WindowHost : IDisposable
         IsOpen = true;
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(320, 180);
-        _scene = new SceneRenderer { Grain = _grain, Vignette = _vignette };
+        _scene = new SceneRenderer { Grain = _grain, Vignette = _vignette, ShowNavigation = Options.ShowNavigation };
         var (latin, cjk) = fonts.GetAwaiter().GetResult();
         _ui = new UiRenderer(new FontSet(Engine.Log, latin, cjk));
         _worldTexts = new WorldTextTextures(_ui.Fonts);

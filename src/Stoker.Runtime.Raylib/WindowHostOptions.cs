@@ -24,6 +24,9 @@ public sealed record WindowHostOptions
     /// </summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Draw the navigation mesh and the agents' paths over the 3D view (a debug view).</summary>
+    public bool ShowNavigation { get; init; }
+
     /// <summary>Open the sound device and give it to the runtime (off leaves the runtime's simulated one).</summary>
     public bool Audio { get; init; } = true;
 

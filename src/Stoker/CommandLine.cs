@@ -31,6 +31,8 @@ public sealed record CommandLine
 
     /// <summary>Start the boat at the stored morning.</summary>
     public bool Continue { get; init; }
+    /// <summary>Draw the navigation mesh and the agents' paths in the window.</summary>
+    public bool Nav { get; init; }
 
     /// <summary>A publisher's host to start and speak to over its standard input and output.</summary>
     public string? Host { get; init; }
@@ -50,6 +52,7 @@ public sealed record CommandLine
           --day N            start the boat on day N (1-8, or 10 for the night)
           --screenshot FILE  write a PNG of the window after --seconds and exit (the folder must exist)
           --view NAME        start on the boat standing at NAME (cabin, furnace, peeling, helm, hatch, deck, crane, gangway)
+          --nav              draw the navigation mesh and the creatures' paths in the window
           --host COMMAND     start COMMAND as the publisher's host (adverts, service buttons), without a shell
           --continue         start the boat at the stored morning (a new game when none is stored)
           --autoplay         the game plays itself by input only, from the day the boat starts on
@@ -77,6 +80,10 @@ public sealed record CommandLine
         if (Screenshot is not null && Headless)
         {
             return "--screenshot needs a window, and --headless runs without one";
+        }
+        if (Nav && Headless)
+        {
+            return "--nav draws in the window, and --headless runs without one";
         }
         if (Screenshot is { } file && Path.GetDirectoryName(Path.GetFullPath(file)) is { Length: > 0 } folder && !Directory.Exists(folder))
         {
@@ -107,6 +114,9 @@ public sealed record CommandLine
             {
                 case "--headless":
                     line = line with { Headless = true };
+                    break;
+                case "--nav":
+                    line = line with { Nav = true };
                     break;
                 case "--help" or "-h":
                     line = line with { Help = true };

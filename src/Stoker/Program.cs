@@ -95,6 +95,7 @@ using var host = new WindowHost(engine, new WindowHostOptions
     ScreenshotPath = line.Screenshot,
     // What the autoplay sets on the controls must not be overwritten by the keyboard and mouse.
     GameInput = !line.Autoplay,
+    ShowNavigation = line.Nav,
 });
 // The window and the sound device come first, so that what the first scene starts is heard.
 try

@@ -26,6 +26,7 @@ public sealed class CommandLineTests : IDisposable
         { "--autoplay --until 9", "1 to 8, or 10" },
         { "--autoplay --until", "1 to 8, or 10" },
         { "--continue --day 5", "give one of them" },
+        { "--headless --nav", "draws in the window" },
     };
 
     [Theory]
@@ -53,6 +54,7 @@ public sealed class CommandLineTests : IDisposable
         "--headless --autoplay --until 8",
         "--autoplay --until 10 --day 3",
         "--continue --autoplay",
+        "--nav --day 8 --seconds 5 --screenshot $TMP/x.png",
     };
 
     [Theory]

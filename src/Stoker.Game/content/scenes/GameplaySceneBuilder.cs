@@ -42,6 +42,7 @@ public static class GameplaySceneBuilder
         Wiring.NightsWiring.Wire(refs);
         Wiring.LastDayWiring.Wire(refs);
         Wiring.AutoplayWiring.Wire(refs);
+        Wiring.NavigationWiring.Wire(refs);
 
         PauseScreen.Create(scene);
         var adverts = scene.CreateNode("Adverts");
