@@ -10,8 +10,10 @@ public static class StokerGame
     /// <summary>The scene a window starts in.</summary>
     public const string FirstScene = MenuSceneBuilder.Name;
 
-    public static void Install(Engine engine)
+    /// <summary>Installs the game; the boat's holder starts on <see cref="GameOptions.StartDay"/>.</summary>
+    public static void Install(Engine engine, GameOptions? options = null)
     {
+        int startDay = (options ?? new GameOptions()).StartDay;
         GameManager.ResetStatics();
         Interactable.cleaning = false;
         Ambience.Optimizer.belowDeck = false;
@@ -21,6 +23,13 @@ public static class StokerGame
         engine.Resources.AddTemplate(Publisher.AddADManager.TemplateName, PublisherTemplates.ADManager());
         ServiceButtons.AllowAnswers(engine);
         engine.Scenes.Register(MenuSceneBuilder.Name, MenuSceneBuilder.Build);
-        engine.Scenes.Register(GameplaySceneBuilder.Name, GameplaySceneBuilder.Build);
+        engine.Scenes.Register(GameplaySceneBuilder.Name, scene => GameplaySceneBuilder.Build(scene, startDay));
     }
+}
+
+/// <summary>How a run of the game is set up.</summary>
+public sealed record GameOptions
+{
+    /// <summary>The day the boat starts on (1 unless a run asks for another).</summary>
+    public int StartDay { get; init; } = 1;
 }

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Stoker.Game.Content.Scenes.Boat;
+using Stoker.Game.Player;
 
 namespace Stoker.Game.Tests;
 
@@ -26,6 +27,9 @@ public sealed class BoatTests(BoatWorld world) : IClassFixture<BoatWorld>
         { nameof(BoatPlaces.UlvertByBed), false },
         { nameof(BoatPlaces.UlvertHold), false },
         { nameof(BoatPlaces.UlvertHatch), false },
+        { nameof(BoatPlaces.CraneLeverPlace), true },
+        { nameof(BoatPlaces.GangwayStep), true },
+        { nameof(BoatPlaces.ChaserStart), false },
         { nameof(BoatPlaces.UlvertNearKey), false },
     };
 
@@ -53,7 +57,7 @@ public sealed class BoatTests(BoatWorld world) : IClassFixture<BoatWorld>
         Assert.True(hit.Normal.Y > 0.99f, $"{name} stands on a slope");
         if (player)
         {
-            Assert.True(BoatWalkGraph.IsClear(world.Physics, hit.Point), $"something solid overlaps the player at {name}");
+            Assert.True(WalkGraph.IsClear(world.Physics, hit.Point), $"something solid overlaps the player at {name}");
         }
         else
         {
@@ -117,6 +121,9 @@ public sealed class BoatTests(BoatWorld world) : IClassFixture<BoatWorld>
         { nameof(BoatPlaces.UlvertCabin), false },
         { nameof(BoatPlaces.UlvertByBed), false },
         { nameof(BoatPlaces.UlvertHatch), false },
+        { nameof(BoatPlaces.CraneLeverPlace), true },
+        { nameof(BoatPlaces.GangwayStep), true },
+        { nameof(BoatPlaces.ChaserStart), false },
     };
 
     [Theory]
@@ -402,7 +409,7 @@ public sealed class BoatTests(BoatWorld world) : IClassFixture<BoatWorld>
         var p = world.Parts;
         Node[] moving =
         [
-            p.CabinDoor, p.WheelhouseDoor, p.HatchLid, p.Wheel, p.CraneLever, p.Crane, p.Bell, p.HornCord, p.PotatoSack, p.CoalSack,
+            p.CabinDoor, p.WheelhouseDoor, p.HatchLid, p.Wheel, p.CraneLeverPivot, p.CraneLeverLock, p.Crane, p.GangwayChain, p.Key, p.Bell, p.HornCord, p.PotatoSack, p.CoalSack,
             p.BrushOnDeck, p.Shovel, p.BedCandle, p.CandleOnBarrel, p.FurnaceFire, .. p.DirtPatches,
             // Lamp glasses and flames carry their lights, so hiding one hides the other.
             .. p.Lights.Where(l => l.Node.Get<MeshRenderer>() is not null).Select(l => l.Node),
@@ -451,7 +458,7 @@ public sealed class BoatTests(BoatWorld world) : IClassFixture<BoatWorld>
     }
 
     /// <summary>Whether some reached spot's eye (floor + 1.6) has a ray of 3 m whose first hit is the thing's own collider.</summary>
-    private bool AimableFrom(BoatWalkGraph graph, IReadOnlySet<int> reached, Node thing)
+    private bool AimableFrom(WalkGraph graph, IReadOnlySet<int> reached, Node thing)
     {
         var targets = new List<Vector3>();
         foreach (var box in thing.GetAll<BoxCollider>().Where(c => !c.IsTrigger))

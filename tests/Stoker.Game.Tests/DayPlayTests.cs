@@ -35,10 +35,9 @@ public sealed class DayPlayTests
     public void Day_PlayedThroughInputOnly_FinishesEveryTaskInOrder_UpToBedtime(int day, string[] tasks)
     {
         Optimizer.belowDeck = false;
-        GameplaySceneBuilder.PresetDay = day;
         try
         {
-            using var host = GameHost.Create();
+            using var host = GameHost.Create(new GameOptions { StartDay = day });
             host.Engine.Scenes.LoadNow(GameplaySceneBuilder.Name);
             host.Advance(2.5f);
             var holder = GameManager.Instance;
@@ -62,7 +61,6 @@ public sealed class DayPlayTests
         }
         finally
         {
-            GameplaySceneBuilder.PresetDay = 1;
             Optimizer.belowDeck = false;
         }
     }

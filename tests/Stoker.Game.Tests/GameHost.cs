@@ -4,10 +4,13 @@ namespace Stoker.Game.Tests;
 internal static class GameHost
 {
     /// <summary>A host with the game's resources and scenes, and any extra test scenes.</summary>
-    public static HeadlessHost Create(params (string Name, Action<Scene> Build)[] extraScenes)
+    public static HeadlessHost Create(params (string Name, Action<Scene> Build)[] extraScenes) => Create(new GameOptions(), extraScenes);
+
+    /// <summary>As <see cref="Create(ValueTuple{string, Action{Scene}}[])"/>, with the game set up by <paramref name="options"/>.</summary>
+    public static HeadlessHost Create(GameOptions options, params (string Name, Action<Scene> Build)[] extraScenes)
     {
         var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.02f });
-        StokerGame.Install(host.Engine);
+        StokerGame.Install(host.Engine, options);
         foreach (var (name, build) in extraScenes)
         {
             host.Engine.Scenes.Register(name, build);

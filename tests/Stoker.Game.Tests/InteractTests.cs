@@ -167,7 +167,7 @@ public sealed class InteractTests
         Assert.Equal(default, part.Highlight);
 
         rig.Thing.canInteract = true;
-        rig.Thing.looks = elsewhere.Node;
+        rig.Thing.Looks = elsewhere.Node;
         host.Step();
         Assert.Equal(default, part.Highlight);
         Assert.Equal(rig.Ray.highlight, elsewhere.Highlight);
@@ -207,6 +207,8 @@ public sealed class InteractTests
         host.Engine.Scenes.LoadNow("Plain");
         Assert.Equal("Interactable", plain!.Node.Tag);
         plain.Interact();
-        Assert.Equal([(Stoker.Runtime.Diagnostics.LogLevel.Warning, "Did you forget to override Interact()?")], host.Log.Entries);
+        Assert.Equal(
+            [(Stoker.Runtime.Diagnostics.LogLevel.Info, "Loaded scene \"Plain\""), (Stoker.Runtime.Diagnostics.LogLevel.Warning, "Did you forget to override Interact()?")],
+            host.Log.Entries);
     }
 }

@@ -63,6 +63,7 @@ public sealed class LadderTests
             hud.Add<UiImage>().Color = new Color(0, 0, 0, 0);
             var fade = hud.Add<Fade>();
             var deckSound = scene.CreateNode("Sea").Add<AudioSource>();
+            var belowDeck = scene.CreateNode("BelowDeck");
             LadderNextScene End(string name, bool below)
             {
                 var ladder = scene.CreateNode(name).Add<LadderNextScene>();
@@ -73,6 +74,7 @@ public sealed class LadderTests
                 ladder.candleStickOnBarrel = barrel;
                 ladder.potatoSackManager = manager;
                 ladder.fader = fade;
+                ladder.audioSource = ladder.Node.Add<AudioSource>();
                 ladder.audios = [deckSound];
                 return ladder;
             }
@@ -81,6 +83,7 @@ public sealed class LadderTests
             water.Add<BoxCollider>().IsTrigger = true;
             var kill = water.Add<KillPlane>();
             kill.fade = fade;
+            kill.underTheDeck = belowDeck;
             rig = new Rig
             {
                 Host = null!, Holder = holder, Player = player, Top = End("LadderTop", false), Bottom = End("LadderBottom", true),

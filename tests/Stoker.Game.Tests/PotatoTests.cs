@@ -90,6 +90,7 @@ public sealed class PotatoTests
             table.LocalRotation = PeelingRot;
             station = ChoresWiring.PeelingStation(table, new Vector3(0, 0.45f, 0), new Vector3(1.2f, 0.9f, 0.7f),
                 new Vector3(0, 0.9f, -0.2f), new Vector3(0.35f, 0.9f, 0.1f), Chop);
+            station.swayParent = sway;
             scare = scene.CreateNode("JumpScare");
             scare.SetActive(false);
             figure = Build.Empty(scene, null, "WheelTaskGiver", new Vector3(20, 0, 20));

@@ -30,6 +30,7 @@ public sealed class TalkTests
         rig.Host.Engine.Resources.AddText(SpeechManager.ResourceName, Lines);
         talk!.speech = rig.Speech;
         talk.steeringInteract = rig.Helm;
+        talk.fpc = rig.Fpc;
         return (rig, talk, rig.Speech.textObj!);
     }
 
@@ -224,6 +225,7 @@ public sealed class TalkTests
             var root = Content.Scenes.Build.Empty(scene, null, "UlvertRoot", Vector3.Zero);
             var speech = scene.CreateNode("Speech", root).Add<SpeechManager>();
             talk = UlvertFigure.Create(scene, root, speech, null, Voices);
+            talk.fpc = fpc;
             talk.Node.LocalEulerAngles = new Vector3(0, 180, 0);
             bubble = UlvertFigure.SpeechBubble(scene, talk.Node, fpc.Node);
             speech.speechBubble = bubble.Node;

@@ -65,6 +65,28 @@ public sealed class SceneGraphTests
         AssertClose(new Vector3(0, 10, -2), child.Position);
     }
 
+    public static TheoryData<string, Vector3, Vector3, Vector3> TurnedUnderUnevenScale => new()
+    {
+        // case, parent scale, child's turn (Euler degrees), child's world scale along its own axes
+        { "unturned takes the parent's axes as they are", new Vector3(2, 3, 4), Vector3.Zero, new Vector3(2, 3, 4) },
+        { "a quarter turn about Y swaps X and Z", new Vector3(2, 3, 4), new Vector3(0, 90, 0), new Vector3(4, 3, 2) },
+        { "a quarter turn about Z swaps X and Y", new Vector3(2, 3, 4), new Vector3(0, 0, 90), new Vector3(3, 2, 4) },
+        { "an even scale is the same whatever the turn", new Vector3(2), new Vector3(30, 60, 10), new Vector3(2) },
+    };
+
+    [Theory]
+    [MemberData(nameof(TurnedUnderUnevenScale))]
+    public void LossyScale_OfATurnedChild_IsMeasuredAlongItsOwnAxes(string name, Vector3 parentScale, Vector3 turn, Vector3 expected)
+    {
+        var parent = new Node("Parent") { LocalScale = parentScale, LocalEulerAngles = new Vector3(0, 25, 0) };
+        var child = new Node("Child") { LocalEulerAngles = turn };
+        child.SetParent(parent);
+        Assert.True(Vector3.Distance(expected, child.LossyScale) < 1e-4f, $"{name}: {child.LossyScale}");
+        // A child scaled back by the inverse along its own axes has a unit world scale.
+        child.LocalScale = new Vector3(1f / expected.X, 1f / expected.Y, 1f / expected.Z);
+        Assert.True(Vector3.Distance(Vector3.One, child.LossyScale) < 1e-4f, $"{name}: {child.LossyScale}");
+    }
+
     [Fact]
     public void WorldSetters_UnderTurnedParent_LandWhereAsked()
     {

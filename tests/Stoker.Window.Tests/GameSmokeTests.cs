@@ -13,13 +13,7 @@ namespace Stoker.Window.Tests;
 public sealed class GameSmokeTests : IDisposable
 {
     private readonly string _png = Path.Combine(Path.GetTempPath(), $"stoker-game-{Guid.NewGuid():N}.png");
-    private readonly int _presetDay = GameplaySceneBuilder.PresetDay;
-
-    public void Dispose()
-    {
-        GameplaySceneBuilder.PresetDay = _presetDay;
-        File.Delete(_png);
-    }
+    public void Dispose() => File.Delete(_png);
 
     [WindowTheory]
     [InlineData(MenuSceneBuilder.Name, 1, 1f)]
@@ -28,10 +22,9 @@ public sealed class GameSmokeTests : IDisposable
     public void Screenshot_IsNeitherBlankNorNearlyOneColour(string scene, int day, float seconds)
     {
         TestMachine.RequireWindow();
-        GameplaySceneBuilder.PresetDay = day;
         var log = new CaptureLogSink();
         using var engine = new Engine(new EngineOptions { Seed = 1, LogSinks = [log] });
-        StokerGame.Install(engine);
+        StokerGame.Install(engine, new GameOptions { StartDay = day });
         using (var host = new WindowHost(engine, new WindowHostOptions { StopAfterSeconds = seconds, ScreenshotPath = _png, Audio = false }))
         {
             // The grain alone would make even a blank view many-coloured.

@@ -14,7 +14,7 @@ public sealed class BellInteract : Interactable
     /// <summary>The axis the bell swings about, in the bell's own space at rest.</summary>
     public Vector3 swingAxis = Vector3.UnitX;
 
-    private AudioSource? audioSource;
+    private AudioSource audioSource = null!;
     private bool isSwinging;
     private float swingStartTime;
 
@@ -28,7 +28,7 @@ public sealed class BellInteract : Interactable
 
     protected override void OnStarted()
     {
-        audioSource = Node.Get<AudioSource>();
+        audioSource = Node.Get<AudioSource>()!;
         og_rotation = Node.LocalRotation;
         canInteract = true;
     }
@@ -36,7 +36,7 @@ public sealed class BellInteract : Interactable
     /// <summary>Rings the bell and starts the swing anew from this moment.</summary>
     public override void Interact()
     {
-        audioSource?.Play();
+        audioSource.Play();
         isSwinging = true;
         swingStartTime = Time.GameTime;
     }

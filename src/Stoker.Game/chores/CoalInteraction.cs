@@ -10,18 +10,20 @@ namespace Stoker.Game.Chores;
 /// </summary>
 public sealed class CoalInteraction : Interactable
 {
-    private Node? shovelObj;
-    private Shovel? shovel;
+    private Shovel shovel = null!;
     private Vector3 shovelOriginalPos;
     private Quaternion shovelOriginalRot = Quaternion.Identity;
     private Vector3 shovelOriginalScale = Vector3.One;
-    private Node? pickupParent;
+
+    /// <summary>What the shovel is held under: the player's head joint.</summary>
+    public Node pickupParent = null!;
+
     private Node? ogParent;
     private Vector3 inHandPos = InHandPosition;
     private Quaternion inHandRot = InHandRotation;
     public bool hasShovel;
-    public SteeringWatcher? steeringWatcher;
-    public Node? ulvert;
+    public SteeringWatcher steeringWatcher = null!;
+    public Node ulvert = null!;
     public bool Done;
 
     /// <summary>Where the creature is put when the shovel is picked up (local space of its parent).</summary>
@@ -38,20 +40,15 @@ public sealed class CoalInteraction : Interactable
     public static readonly Quaternion UlvertRotation = new(0f, 0.99953276f, 0f, 0.03056668f);
 
     /// <summary>The shovel's swing logic, once the scene has started this script.</summary>
-    public Shovel? ShovelScript => shovel;
+    public Shovel ShovelScript => shovel;
 
     protected override void OnStarted()
     {
-        shovelObj = Scenes.Find("Shovel");
-        shovel = shovelObj?.Get<Shovel>();
-        if (shovelObj is not null)
-        {
-            shovelOriginalPos = shovelObj.LocalPosition;
-            shovelOriginalRot = shovelObj.LocalRotation;
-            shovelOriginalScale = shovelObj.LocalScale;
-        }
-        ogParent = shovel?.Node.Parent;
-        pickupParent = Scenes.Find("FirstPersonController/Joint");
+        shovel = Node.Get<Shovel>()!;
+        shovelOriginalPos = Node.LocalPosition;
+        shovelOriginalRot = Node.LocalRotation;
+        shovelOriginalScale = Node.LocalScale;
+        ogParent = Node.Parent;
     }
 
     protected override void OnPhysicsStep()
@@ -64,13 +61,10 @@ public sealed class CoalInteraction : Interactable
         }
         holder.TaskDone();
         Node.Get<AudioSource>()?.Play();
-        if (shovelObj is not null)
-        {
-            shovelObj.SetParent(ogParent);
-            shovelObj.LocalPosition = shovelOriginalPos;
-            shovelObj.LocalRotation = shovelOriginalRot;
-            shovelObj.LocalScale = shovelOriginalScale;
-        }
+        Node.SetParent(ogParent);
+        Node.LocalPosition = shovelOriginalPos;
+        Node.LocalRotation = shovelOriginalRot;
+        Node.LocalScale = shovelOriginalScale;
         hasShovel = false;
         Done = false;
         Log.Info("放回去");
@@ -78,23 +72,17 @@ public sealed class CoalInteraction : Interactable
 
     public override void Interact()
     {
-        if (!canInteract || hasShovel || shovelObj is null)
+        if (!canInteract || hasShovel)
         {
             return;
         }
-        if (steeringWatcher is not null)
-        {
-            steeringWatcher.Enabled = false;
-        }
-        Reparent.KeepingWorldPose(shovelObj, pickupParent);
+        steeringWatcher.Enabled = false;
+        Reparent.KeepingWorldPose(Node, pickupParent);
         hasShovel = true;
         Node.Get<AudioSource>()?.Play();
-        if (ulvert is not null)
-        {
-            ulvert.LocalPosition = ulvertPosition;
-            ulvert.LocalRotation = UlvertRotation;
-        }
-        shovelObj.LocalPosition = inHandPos;
-        shovelObj.LocalRotation = inHandRot;
+        ulvert.LocalPosition = ulvertPosition;
+        ulvert.LocalRotation = UlvertRotation;
+        Node.LocalPosition = inHandPos;
+        Node.LocalRotation = inHandRot;
     }
 }

@@ -7,21 +7,21 @@ namespace Stoker.Game.Chores;
 public sealed class CoalsackInteraction : Interactable
 {
     /// <summary>The coal sack shown in the player's hands.</summary>
-    public Node? SackOnHand;
+    public Node SackOnHand = null!;
 
     /// <summary>The pick-up sound.</summary>
-    public AudioSource? SackAudio;
+    public AudioSource SackAudio = null!;
 
     protected override void OnPhysicsStep() => canInteract = GameManager.Instance.fecthCoalTask;
 
     public override void Interact()
     {
-        if (SackOnHand is null || SackOnHand.ActiveSelf || !canInteract)
+        if (SackOnHand.ActiveSelf || !canInteract)
         {
             return;
         }
         Node.SetActive(false);
         SackOnHand.SetActive(true);
-        SackAudio?.Play();
+        SackAudio.Play();
     }
 }

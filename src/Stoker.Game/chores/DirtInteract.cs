@@ -13,7 +13,7 @@ public sealed class DirtInteract : Interactable
     public const float ScrubSeconds = 1f;
 
     /// <summary>The scrubbing sound.</summary>
-    public AudioSource? brushing;
+    public AudioSource brushing = null!;
 
     /// <summary>The brush's animation controller, looked up at each use from the node tagged "Brush".</summary>
     public Animator? anim;
@@ -34,7 +34,7 @@ public sealed class DirtInteract : Interactable
     // with it, so that it cannot later stop the brush in the middle of scrubbing another patch.
     private IEnumerator<Wait> Scrub(Animator? brush)
     {
-        brushing?.Play();
+        brushing.Play();
         brush?.SetBool("Brush", true);
         yield return Wait.Seconds(ScrubSeconds);
         brush?.SetBool("Brush", false);

@@ -7,7 +7,7 @@ namespace Stoker.Game.Chores;
 public sealed class JumpScare : Script
 {
     /// <summary>The scream.</summary>
-    public AudioSource? sting;
+    public AudioSource sting = null!;
 
     /// <summary>
     /// Height above the figure's node of the point the player must see: its chest, which shows
@@ -46,7 +46,7 @@ public sealed class JumpScare : Script
             return;
         }
         seenAt = Time.GameTime;
-        sting?.Play();
+        sting.Play();
     }
 
     private bool InView()

@@ -7,7 +7,7 @@ namespace Stoker.Game.Chores;
 public sealed class MopInteract : Interactable
 {
     /// <summary>The brush shown in the player's hands; its audio source is the pick-up sound.</summary>
-    public Node? brushOnHand;
+    public Node brushOnHand = null!;
 
     protected override void OnPhysicsStep() => canInteract = GameManager.Instance.cleanTask;
 
@@ -17,9 +17,9 @@ public sealed class MopInteract : Interactable
         {
             return;
         }
-        brushOnHand?.SetActive(true);
+        brushOnHand.SetActive(true);
         cleaning = true;
         Node.SetActive(false);
-        brushOnHand?.Get<AudioSource>()?.Play();
+        brushOnHand.Get<AudioSource>()?.Play();
     }
 }

@@ -10,32 +10,32 @@ namespace Stoker.Game.Chores;
 public sealed class MopManager : Interactable
 {
     /// <summary>The brush in the player's hands.</summary>
-    public Node? brushOnHand;
+    public Node brushOnHand = null!;
 
     /// <summary>The brush lying on deck (the node of <see cref="MopInteract"/>).</summary>
-    public Node? brushOnDeck;
+    public Node brushOnDeck = null!;
 
     /// <summary>Each patch's node: the parent of the node that carries its <see cref="DirtInteract"/>.</summary>
-    public Node?[] patches = [];
+    public Node[] patches = [];
 
     /// <summary>Brings every patch back, in order; the night calls this so that the next day starts dirty.</summary>
     public void ActivatePatches()
     {
         foreach (var patch in patches)
         {
-            patch?.SetActive(true);
+            patch.SetActive(true);
         }
     }
 
     protected override void OnFrame()
     {
-        if (!cleaning || patches.Any(p => p is { ActiveSelf: true }))
+        if (!cleaning || patches.Any(p => p.ActiveSelf))
         {
             return;
         }
         cleaning = false;
-        brushOnHand?.SetActive(false);
-        brushOnDeck?.SetActive(true);
+        brushOnHand.SetActive(false);
+        brushOnDeck.SetActive(true);
         Log.Info("Everything is now cleaned");
         GameManager.Instance.TaskDone();
     }

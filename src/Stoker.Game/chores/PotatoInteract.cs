@@ -26,8 +26,8 @@ public sealed class PotatoInteract : Interactable
     /// <summary>The helm figure's turn on day 2 (local space of its parent).</summary>
     public static readonly Quaternion WheelTaskGiverRotation = new(0.0008798981f, 0.77869344f, -0.0007792367f, -0.62740356f);
 
-    private FirstPersonController? fpc;
-    private Node? player;
+    private FirstPersonController fpc = null!;
+    private Node player = null!;
 
     /// <summary>Where the player is walked to, to peel.</summary>
     public Vector3 peelingPos;
@@ -37,20 +37,26 @@ public sealed class PotatoInteract : Interactable
 
     /// <summary>Where the creature's helm figure is put on day 2 (local space of its parent).</summary>
     public Vector3 wheelTaskGiverPosition;
-    private Node? swayParent;
-    public Node? potatoSpot;
-    public Node? knifeSpot;
-    public Node? Potato;
-    public Node? donePotato;
-    public Node? jumpScare;
-    public Node? wheelTaskGiver;
-    public AudioSource? chopSound;
-    private Node? potatoPeeler8000;
+
+    /// <summary>The node the potatoes are put under, so that they sway with the boat.</summary>
+    public Node swayParent = null!;
+
+    public Node potatoSpot = null!;
+    public Node knifeSpot = null!;
+    public Node Potato = null!;
+    public Node donePotato = null!;
+    public Node jumpScare = null!;
+    public Node wheelTaskGiver = null!;
+    public AudioSource chopSound = null!;
+
+    /// <summary>The knife, resting on the table until the peel takes it to the potato.</summary>
+    public Node potatoPeeler8000 = null!;
+
     private Vector3 ogPosPeeler;
     private Quaternion ogRotPeeler = Quaternion.Identity;
     private Node? ogParentPeeler;
     private readonly List<Node> choppedPotatos = [];
-    public DoorInteract? doorInteract;
+    public DoorInteract doorInteract = null!;
 
     private bool peeling;
     private bool wasKinematic;
@@ -73,16 +79,11 @@ public sealed class PotatoInteract : Interactable
 
     protected override void OnStarted()
     {
-        player = Scenes.FindWithTag("Player");
-        fpc = player?.Get<FirstPersonController>();
-        swayParent = Scenes.Find("SwayParent");
-        potatoPeeler8000 = Scenes.Find("PeelingKnife");
-        if (potatoPeeler8000 is not null)
-        {
-            ogPosPeeler = potatoPeeler8000.LocalPosition;
-            ogRotPeeler = potatoPeeler8000.LocalRotation;
-            ogParentPeeler = potatoPeeler8000.Parent;
-        }
+        player = Scenes.FindWithTag("Player")!;
+        fpc = player.Get<FirstPersonController>()!;
+        ogPosPeeler = potatoPeeler8000.LocalPosition;
+        ogRotPeeler = potatoPeeler8000.LocalRotation;
+        ogParentPeeler = potatoPeeler8000.Parent;
     }
 
     protected override void OnPhysicsStep() => canInteract = GameManager.Instance.potatoTask;
@@ -90,16 +91,16 @@ public sealed class PotatoInteract : Interactable
     public override void Interact()
     {
         // The flag stays set until the peel is over, so a tap on the station during it must not start a second one.
-        if (!canInteract || peeling || player is null)
+        if (!canInteract || peeling)
         {
             return;
         }
         int day = GameManager.Instance.currentDay;
-        if (day == 3 && doorInteract is { doorOpen: true })
+        if (day == 3 && doorInteract.doorOpen)
         {
-            jumpScare?.SetActive(true);
+            jumpScare.SetActive(true);
         }
-        if (day == 2 && wheelTaskGiver is not null)
+        if (day == 2)
         {
             wheelTaskGiver.LocalPosition = wheelTaskGiverPosition;
             wheelTaskGiver.LocalRotation = WheelTaskGiverRotation;
@@ -128,7 +129,7 @@ public sealed class PotatoInteract : Interactable
         while (Time.GameTime - t0 <= WalkInSeconds)
         {
             float f = (Time.GameTime - t0) / WalkInSeconds;
-            player!.Position = SlerpVector(player.Position, peelingPos, f);
+            player.Position = SlerpVector(player.Position, peelingPos, f);
             player.Rotation = Quaternion.Slerp(player.Rotation, peelingRot, f);
             yield return Wait.Frame;
         }
@@ -137,12 +138,9 @@ public sealed class PotatoInteract : Interactable
 
     private IEnumerator<Wait> Peel(int potatoes)
     {
-        if (potatoPeeler8000 is not null)
-        {
-            Reparent.KeepingWorldPose(potatoPeeler8000, knifeSpot);
-            potatoPeeler8000.LocalPosition = Vector3.Zero;
-            potatoPeeler8000.LocalRotation = Quaternion.Identity;
-        }
+        Reparent.KeepingWorldPose(potatoPeeler8000, knifeSpot);
+        potatoPeeler8000.LocalPosition = Vector3.Zero;
+        potatoPeeler8000.LocalRotation = Quaternion.Identity;
         Peeled = 0;
         for (int i = 0; i < potatoes; i++)
         {
@@ -151,7 +149,7 @@ public sealed class PotatoInteract : Interactable
             CurrentPotato = raw;
             while (true)
             {
-                if (raw is null || raw.IsDestroyed)
+                if (raw.IsDestroyed)
                 {
                     yield return Wait.Seconds(1f);
                     break;
@@ -160,14 +158,11 @@ public sealed class PotatoInteract : Interactable
                 {
                     Taps++;
                     float swingStart = Time.GameTime;
-                    chopSound?.Play();
+                    chopSound.Play();
                     while (Time.GameTime - swingStart <= SwingSeconds)
                     {
-                        if (potatoPeeler8000 is not null)
-                        {
-                            float angle = 50f * MathF.Sin(MathF.Tau * (Time.GameTime - swingStart));
-                            potatoPeeler8000.LocalRotation = Euler.FromDegrees(0f, 0f, angle);
-                        }
+                        float angle = 50f * MathF.Sin(MathF.Tau * (Time.GameTime - swingStart));
+                        potatoPeeler8000.LocalRotation = Euler.FromDegrees(0f, 0f, angle);
                         yield return Wait.Frame;
                     }
                 }
@@ -176,41 +171,25 @@ public sealed class PotatoInteract : Interactable
                     Destroy(raw);
                     CurrentPotato = null;
                     Peeled++;
-                    if (PlaceCopy(donePotato) is { } peeled)
-                    {
-                        choppedPotatos.Add(peeled);
-                    }
+                    choppedPotatos.Add(PlaceCopy(donePotato));
                 }
                 yield return Wait.Frame;
             }
         }
         yield return Wait.Frame;
         Release();
-        if (potatoPeeler8000 is not null)
-        {
-            Reparent.KeepingWorldPose(potatoPeeler8000, ogParentPeeler);
-            potatoPeeler8000.LocalPosition = ogPosPeeler;
-            potatoPeeler8000.LocalRotation = ogRotPeeler;
-        }
+        Reparent.KeepingWorldPose(potatoPeeler8000, ogParentPeeler);
+        potatoPeeler8000.LocalPosition = ogPosPeeler;
+        potatoPeeler8000.LocalRotation = ogRotPeeler;
         peeling = false;
         GameManager.Instance.TaskDone();
     }
 
-    private Node? PlaceCopy(Node? template)
+    private Node PlaceCopy(Node template)
     {
-        if (template is null)
-        {
-            return null;
-        }
         var copy = Instantiate(template);
-        if (swayParent is not null)
-        {
-            Reparent.KeepingWorldPose(copy, swayParent);
-        }
-        if (potatoSpot is not null)
-        {
-            copy.Position = potatoSpot.Position;
-        }
+        Reparent.KeepingWorldPose(copy, swayParent);
+        copy.Position = potatoSpot.Position;
         return copy;
     }
 
@@ -219,19 +198,16 @@ public sealed class PotatoInteract : Interactable
     // keeps its last walking state while it may not move).
     private void Hold()
     {
-        if (fpc is not null)
+        fpc.enableSprint = false;
+        fpc.playerCanMove = false;
+        fpc.enableHeadBob = false;
+        fpc.enableJump = false;
+        if (fpc.walkingAudio is { } steps)
         {
-            fpc.enableSprint = false;
-            fpc.playerCanMove = false;
-            fpc.enableHeadBob = false;
-            fpc.enableJump = false;
-            if (fpc.walkingAudio is { } steps)
-            {
-                footstepsWereMuted = steps.Mute;
-                steps.Mute = true;
-            }
+            footstepsWereMuted = steps.Mute;
+            steps.Mute = true;
         }
-        if (player?.Get<RigidBody>() is { } body)
+        if (player.Get<RigidBody>() is { } body)
         {
             wasKinematic = body.IsKinematic;
             body.Velocity = Vector3.Zero;
@@ -241,18 +217,15 @@ public sealed class PotatoInteract : Interactable
 
     private void Release()
     {
-        if (fpc is not null)
+        fpc.enableSprint = true;
+        fpc.playerCanMove = true;
+        fpc.enableHeadBob = true;
+        fpc.enableJump = true;
+        if (fpc.walkingAudio is { } steps)
         {
-            fpc.enableSprint = true;
-            fpc.playerCanMove = true;
-            fpc.enableHeadBob = true;
-            fpc.enableJump = true;
-            if (fpc.walkingAudio is { } steps)
-            {
-                steps.Mute = footstepsWereMuted;
-            }
+            steps.Mute = footstepsWereMuted;
         }
-        if (player?.Get<RigidBody>() is { } body)
+        if (player.Get<RigidBody>() is { } body)
         {
             body.IsKinematic = wasKinematic;
             body.Velocity = Vector3.Zero;

@@ -10,7 +10,7 @@ public sealed class PotatoSackManager : Script
     {
         foreach (var sack in potatoSacks)
         {
-            sack?.SetActive(false);
+            sack.SetActive(false);
         }
     }
 }

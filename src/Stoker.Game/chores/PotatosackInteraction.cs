@@ -7,21 +7,21 @@ namespace Stoker.Game.Chores;
 public sealed class PotatosackInteraction : Interactable
 {
     /// <summary>The potato sack shown in the player's hands.</summary>
-    public Node? SackOnHand;
+    public Node SackOnHand = null!;
 
     /// <summary>The pick-up sound.</summary>
-    public AudioSource? SackAudio;
+    public AudioSource SackAudio = null!;
 
     protected override void OnPhysicsStep() => canInteract = GameManager.Instance.fecthPotatoesTask;
 
     public override void Interact()
     {
-        if (SackOnHand is null || SackOnHand.ActiveSelf || !GameManager.Instance.fecthPotatoesTask)
+        if (SackOnHand.ActiveSelf || !GameManager.Instance.fecthPotatoesTask)
         {
             return;
         }
         Node.SetActive(false);
         SackOnHand.SetActive(true);
-        SackAudio?.Play();
+        SackAudio.Play();
     }
 }

@@ -9,20 +9,20 @@ namespace Stoker.Game.Chores;
 public sealed class SackTrigger : Script
 {
     /// <summary>The carried sack that this store takes.</summary>
-    public Node? SackOnHand;
+    public Node SackOnHand = null!;
 
     /// <summary>True for the potato store, false for the coal store.</summary>
     public bool potatoRoom;
 
     /// <summary>The sound of putting the sack down.</summary>
-    public AudioSource? SackAudio;
+    public AudioSource SackAudio = null!;
 
     /// <summary>The sack shown lying in the store after delivery.</summary>
-    public Node? sackOnTheRoom;
+    public Node sackOnTheRoom = null!;
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Node.Tag != "Player" || SackOnHand is not { ActiveSelf: true })
+        if (other.Node.Tag != "Player" || !SackOnHand.ActiveSelf)
         {
             return;
         }
@@ -39,9 +39,9 @@ public sealed class SackTrigger : Script
 
     private void Deliver(GameManager holder)
     {
-        SackOnHand?.SetActive(false);
-        sackOnTheRoom?.SetActive(true);
-        SackAudio?.Play();
+        SackOnHand.SetActive(false);
+        sackOnTheRoom.SetActive(true);
+        SackAudio.Play();
         holder.TaskDone();
     }
 }

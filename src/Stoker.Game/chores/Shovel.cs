@@ -11,13 +11,13 @@ public sealed class Shovel : Script
 
     public bool hasCoal;
     private int coalFed;
-    private CoalInteraction? ci;
+    private CoalInteraction ci = null!;
     private bool shovelMoving;
 
     /// <summary>The load of coal shown on the blade.</summary>
-    public Node? coal;
+    public Node coal = null!;
 
-    private AudioSource? audioSource;
+    private AudioSource audioSource = null!;
 
     /// <summary>[0] the loading sound, [1] the throwing-in sound.</summary>
     public AudioClip?[] clips = [];
@@ -33,16 +33,16 @@ public sealed class Shovel : Script
 
     protected override void OnStarted()
     {
-        coal?.SetActive(false);
-        ci = Node.Get<CoalInteraction>();
-        audioSource = Node.Get<AudioSource>();
+        coal.SetActive(false);
+        ci = Node.Get<CoalInteraction>()!;
+        audioSource = Node.Get<AudioSource>()!;
     }
 
     protected override void OnDisabled() => shovelMoving = false;
 
     protected override void OnFrame()
     {
-        if (ci is { hasShovel: true } && Input.GetKeyDown(KeyCode.Mouse0) && !shovelMoving)
+        if (ci.hasShovel && Input.GetKeyDown(KeyCode.Mouse0) && !shovelMoving)
         {
             StartSequence(Swing());
         }
@@ -86,13 +86,13 @@ public sealed class Shovel : Script
             {
                 return;
             }
-            coal?.SetActive(true);
+            coal.SetActive(true);
             hasCoal = true;
             Play(0);
         }
         else if (tag == "Furnace" && shovelMoving && hasCoal)
         {
-            coal?.SetActive(false);
+            coal.SetActive(false);
             hasCoal = false;
             Log.Info("put coal into furnace");
             coalFed++;
@@ -103,7 +103,7 @@ public sealed class Shovel : Script
 
     protected override void OnPhysicsStep()
     {
-        if (coalFed >= LoadsPerChore && !shovelMoving && ci is not null)
+        if (coalFed >= LoadsPerChore && !shovelMoving)
         {
             ci.Done = true;
             coalFed = 0;
@@ -114,7 +114,7 @@ public sealed class Shovel : Script
     // sound of taking the shovel up and putting it back.
     private void Play(int index)
     {
-        if (audioSource is not null && index < clips.Length && clips[index] is { } clip)
+        if (index < clips.Length && clips[index] is { } clip)
         {
             audioSource.PlayOneShot(clip);
         }

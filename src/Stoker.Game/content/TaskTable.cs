@@ -133,8 +133,10 @@ public sealed class TaskTable
     {
         BoatArea? nearest = null;
         float best = AreaReach;
-        foreach (var area in Areas)
+        // Asked every frame by the hint: an index walk, which boxes no enumerator.
+        for (int i = 0; i < Areas.Count; i++)
         {
+            var area = Areas[i];
             float d = Vector3.Distance(area.Position, point);
             if (d <= best)
             {
@@ -155,11 +157,12 @@ public sealed class TaskTable
         {
             return null;
         }
-        foreach (var row in Rows)
+        // Asked every physics step: an index walk, since a foreach over the interface would box its enumerator each time.
+        for (int i = 0; i < Rows.Count; i++)
         {
-            if (row.Matches(task))
+            if (Rows[i].Matches(task))
             {
-                return row;
+                return Rows[i];
             }
         }
         return null;

@@ -7,7 +7,7 @@ namespace Stoker.Game.Creature;
 public sealed class CandleInteract : Interactable
 {
     /// <summary>The candle in the player's hand, shown when this one is taken.</summary>
-    public Node? candleInHand;
+    public Node candleInHand = null!;
 
     /// <summary>This candle removes itself on the night (day 10) and on the last day (day 8).</summary>
     public bool hideDuringNight;
@@ -28,7 +28,7 @@ public sealed class CandleInteract : Interactable
         {
             return;
         }
-        candleInHand?.SetActive(true);
+        candleInHand.SetActive(true);
         Node.SetActive(false);
     }
 }

@@ -21,16 +21,15 @@ public sealed class UlvertInteract : Interactable
     public List<AudioClip?> clips = [];
     private AudioClip? lastPlayedClip;
     public SteeringInteract? steeringInteract;
-    private FirstPersonController? fpc;
-    private Node? player;
+
+    /// <summary>The player's controller, given back its movement when the steering task is done.</summary>
+    public FirstPersonController fpc = null!;
 
     /// <summary>The clip chosen last, or null.</summary>
     public AudioClip? LastPlayedClip => lastPlayedClip;
 
     protected override void OnStarted()
     {
-        player = Scenes.FindWithTag("Player");
-        fpc = player?.Get<FirstPersonController>();
         canInteract = true;
     }
 
@@ -41,13 +40,10 @@ public sealed class UlvertInteract : Interactable
         {
             helm.driving = false;
             helm.steeringDone = false;
-            if (fpc is not null)
-            {
-                fpc.enableSprint = true;
-                fpc.playerCanMove = true;
-                fpc.enableHeadBob = true;
-                fpc.enableJump = true;
-            }
+            fpc.enableSprint = true;
+            fpc.playerCanMove = true;
+            fpc.enableHeadBob = true;
+            fpc.enableJump = true;
             holder.TaskDone();
         }
         speech?.ShowText(holder.currentDay, holder.currentTask);

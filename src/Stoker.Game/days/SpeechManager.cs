@@ -13,7 +13,7 @@ public sealed class SpeechManager : Script
     public const float ShowSeconds = 10f;
 
     /// <summary>The bubble: on while a line is up. Set by the scene.</summary>
-    public Node? speechBubble;
+    public Node speechBubble = null!;
 
     /// <summary>The text inside the bubble. Set by the scene.</summary>
     public WorldText? textObj;
@@ -23,13 +23,13 @@ public sealed class SpeechManager : Script
     /// <summary>Game time of the latest <see cref="ShowText"/>.</summary>
     public float LastShownAt => time;
 
-    protected override void OnStarted() => speechBubble?.SetActive(false);
+    protected override void OnStarted() => speechBubble.SetActive(false);
 
     /// <summary>Shows the line for (<paramref name="day"/>, <paramref name="task"/>), an empty bubble when there is none, and hides it 10 s later.</summary>
     public void ShowText(int day, string task)
     {
         time = Time.GameTime;
-        speechBubble?.SetActive(true);
+        speechBubble.SetActive(true);
         string line = GetText(day, task) ?? "";
         if (textObj is not null)
         {
@@ -70,5 +70,5 @@ public sealed class SpeechManager : Script
     }
 
     /// <summary>Switches the bubble off at once.</summary>
-    public void HideText() => speechBubble?.SetActive(false);
+    public void HideText() => speechBubble.SetActive(false);
 }

@@ -36,7 +36,8 @@ public sealed class Interact : Script
     protected override void OnFrame()
     {
         FindTarget();
-        var usable = Target is { canInteract: true } ? Target : null;
+        // What the player holds in the hands is not pointed out: it is no thing to find.
+        var usable = Target is { canInteract: true } && !IsHeld(Target) ? Target : null;
         if (nameLabel is not null)
         {
             nameLabel.Text = usable?.label ?? "";
@@ -50,9 +51,22 @@ public sealed class Interact : Script
 
     protected override void OnDisabled() => LightUp(null);
 
+    private bool IsHeld(Interactable thing)
+    {
+        var hands = Node.Parent;
+        for (var n = thing.Node.Parent; n is not null; n = n.Parent)
+        {
+            if (n == hands)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     private void LightUp(Interactable? thing)
     {
-        var root = thing is null ? null : thing.looks ?? thing.Node;
+        var root = thing is null ? null : thing.Looks ?? thing.Node;
         if (thing == lit && root == litRoot && (thing is null || !thing.IsDestroyed))
         {
             return;

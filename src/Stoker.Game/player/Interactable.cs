@@ -15,8 +15,8 @@ public class Interactable : Script
     /// <summary>What the thing is called under the crosshair while it can be used ("Brush", "Bed"); nothing is shown when empty.</summary>
     public string label = "";
 
-    /// <summary>The node whose drawn parts light up under the crosshair; the thing's own node when unset.</summary>
-    public Node? looks;
+    /// <summary>The node whose drawn parts light up under the crosshair, when it is not the thing's own node (null).</summary>
+    public Node? Looks { get; set; }
 
     /// <summary>Tags the node "Interactable", which is how the ray recognises usable things.</summary>
     protected sealed override void OnCreated() => Node.Tag = "Interactable";

@@ -9,7 +9,7 @@ namespace Stoker.Game.Player;
 /// Writes, every frame, what the current task asks of the player and where, in the words of the task
 /// table: what the chore counts so far, and under it, until the task has been done once, how the
 /// chore works. While the player steers, a line tells which keys turn the wheel. Nothing shows when
-/// there is no task.
+/// there is no task. The last day has no task list: its hint follows how far the escape has come.
 /// </summary>
 public sealed class TaskHint : Script
 {
@@ -39,6 +39,9 @@ public sealed class TaskHint : Script
 
     public Node? potatoSackInHand;
 
+    /// <summary>The crane's lifeboat, whose state tells the last day's hint.</summary>
+    public LifeBoatFloat? lifeBoat;
+
     /// <summary>The creature's forms that can be talked to; the hint says where the one that is about stands.</summary>
     public List<Node> creatures = [];
 
@@ -46,6 +49,8 @@ public sealed class TaskHint : Script
     private readonly HashSet<string> learned = new(StringComparer.Ordinal);
 
     private (int Day, int Index, string Task) lastTask = (0, -1, "");
+
+    private (TaskRow? Row, TaskProgress Progress, bool LastDay, bool HasKey, bool Afloat, int Learned) lastShown = (null, default, false, false, false, -1);
 
     public const string SteerKeys = "Hold A or D to turn the wheel";
 
@@ -58,19 +63,32 @@ public sealed class TaskHint : Script
         var row = TaskTable.Shipped.Find(task);
         NoteTaskChange(task);
         var progress = row is null ? default : ProgressOf(row);
-        if (text is not null)
+        bool lastDay = GameManager.Exists && GameManager.Instance.currentDay == 8;
+        var shown = (row, progress, lastDay, lastDay && GameManager.Instance.hasKey, lifeBoat is { Afloat: true }, learned.Count);
+        // The words are made again only when something they say has changed, not every frame.
+        if (shown != lastShown)
         {
-            text.Text = row?.HintFor(progress) ?? "";
-        }
-        if (howToText is not null)
-        {
-            string howTo = row?.HowToFor(progress) ?? "";
-            bool sayNow = row is { HowTo: { } raw } && (progress.Stage == TaskStage.Doing || row.Doing is null) && !learned.Contains(raw);
-            howToText.Text = sayNow ? howTo : "";
+            lastShown = shown;
+            Write(row, progress, lastDay);
         }
         if (steerText is not null)
         {
             steerText.Text = helm is { IsDriving: true, steeringDone: false } ? SteerKeys : "";
+        }
+    }
+
+    private void Write(TaskRow? row, in TaskProgress progress, bool lastDay)
+    {
+        if (text is not null)
+        {
+            text.Text = lastDay
+                ? LastDayHint(GameManager.Instance.hasKey, lifeBoat is { Afloat: true })
+                : row?.HintFor(progress) ?? "";
+        }
+        if (howToText is not null)
+        {
+            bool sayNow = !lastDay && row is { HowTo: { } raw } && (progress.Stage == TaskStage.Doing || row.Doing is null) && !learned.Contains(raw);
+            howToText.Text = sayNow ? row!.HowToFor(progress) : "";
         }
     }
 
@@ -102,7 +120,14 @@ public sealed class TaskHint : Script
         if (flags.Contains(nameof(GameManager.cleanTask)))
         {
             int total = mop?.patches.Length ?? 0;
-            int left = mop?.patches.Count(p => p is { ActiveSelf: true }) ?? 0;
+            int left = 0;
+            foreach (var patch in mop?.patches ?? [])
+            {
+                if (patch is { ActiveSelf: true })
+                {
+                    left++;
+                }
+            }
             return new TaskProgress(Interactable.cleaning ? TaskStage.Doing : TaskStage.Start, total - left, total, Where: where);
         }
         if (flags.Contains(nameof(GameManager.potatoTask)))
@@ -137,6 +162,14 @@ public sealed class TaskHint : Script
         }
         return "";
     }
+
+    /// <summary>The last day's hint: find the key, then free the lifeboat with it, then get into the lifeboat.</summary>
+    /// <param name="hasKey">The player has taken the key.</param>
+    /// <param name="lifeBoatAfloat">The lifeboat has been dropped and floats.</param>
+    public static string LastDayHint(bool hasKey, bool lifeBoatAfloat) =>
+        lifeBoatAfloat ? "Get into the lifeboat"
+        : hasKey ? "Free the lifeboat: pull the crane lever at the bow"
+        : "Find the key: it lies somewhere in the hold";
 
     /// <summary>The hint for a task identifier before its chore is taken in hand; "" for no task or an identifier that is not a task.</summary>
     public static string HintFor(string? task, in TaskProgress progress = default) => TaskTable.Shipped.Find(task)?.HintFor(progress) ?? "";

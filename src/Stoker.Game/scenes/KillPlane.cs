@@ -8,8 +8,8 @@ namespace Stoker.Game.Scenes;
 /// </summary>
 public sealed class KillPlane : Script
 {
-    public Fade? fade;
-    public Node? underTheDeck;
+    public Fade fade = null!;
+    public Node underTheDeck = null!;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -18,8 +18,8 @@ public sealed class KillPlane : Script
         {
             return;
         }
-        underTheDeck?.SetActive(false);
-        fade?.FadeIn(0.5f);
+        underTheDeck.SetActive(false);
+        fade.FadeIn(0.5f);
         if (GameManager.Instance.currentDay != 8)
         {
             StartSequence(ReturnToMenu());

@@ -18,23 +18,23 @@ public sealed class LadderNextScene : Interactable
     /// <summary>Where the player stands at the bottom of the ladder, in the hold.</summary>
     public Vector3 holdEnd;
 
-    public Node? fpc;
+    public Node fpc = null!;
     public bool underTheDeck;
-    public Node? candleStickOnHand;
-    public Node? candleStickOnBarrel;
-    public PotatoSackManager? potatoSackManager;
-    public AudioSource? audioSource;
+    public Node candleStickOnHand = null!;
+    public Node candleStickOnBarrel = null!;
+    public PotatoSackManager potatoSackManager = null!;
+    public AudioSource audioSource = null!;
     private bool sequenceStarted;
     public List<AudioSource> audios = [];
-    public Fade? fader;
+    public Fade fader = null!;
 
-    protected override void OnStarted() => fpc = Scenes.FindWithTag("Player");
+    protected override void OnStarted() => fpc = Scenes.FindWithTag("Player")!;
 
-    protected override void OnPhysicsStep() => canInteract = candleStickOnHand is { ActiveSelf: true };
+    protected override void OnPhysicsStep() => canInteract = candleStickOnHand.ActiveSelf;
 
     public override void Interact()
     {
-        if (candleStickOnHand is not { ActiveSelf: true })
+        if (!candleStickOnHand.ActiveSelf)
         {
             return;
         }
@@ -52,20 +52,16 @@ public sealed class LadderNextScene : Interactable
     public IEnumerator<Wait> Fader()
     {
         sequenceStarted = true;
-        audioSource?.Play();
-        fader?.FadeIn(1f);
+        audioSource.Play();
+        fader.FadeIn(1f);
         yield return Wait.Seconds(2f);
-        fader?.FadeOut(1f);
+        fader.FadeOut(1f);
         Ladders();
         sequenceStarted = false;
     }
 
     public void Ladders()
     {
-        if (fpc is null)
-        {
-            return;
-        }
         var holder = GameManager.Instance;
         if (underTheDeck)
         {
@@ -74,8 +70,8 @@ public sealed class LadderNextScene : Interactable
             Optimizer.belowDeck = false;
             if (holder.currentDay is not (10 or 8))
             {
-                candleStickOnHand?.SetActive(false);
-                candleStickOnBarrel?.SetActive(true);
+                candleStickOnHand.SetActive(false);
+                candleStickOnBarrel.SetActive(true);
             }
             return;
         }
@@ -84,7 +80,7 @@ public sealed class LadderNextScene : Interactable
         fpc.Position = holdEnd;
         if (holder.currentTask == "EtsiPerunaa")
         {
-            potatoSackManager?.HidePotatoSacks();
+            potatoSackManager.HidePotatoSacks();
             holder.TaskDone();
         }
     }

@@ -140,6 +140,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>How bright the view is shown (see <see cref="Screen.Brightness"/>), taken from the screen at each render.</summary>
     public float Brightness { get; private set; } = 1f;
 
+    /// <summary>Draw the navigation mesh and the agents' paths over the world.</summary>
+    public bool ShowNavigation { get; set; }
+
     /// <summary>Draw calls of the last frame's 3D view.</summary>
     public int DrawCalls { get; private set; }
 
@@ -232,6 +235,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         DrawGlowing(projection, eye);
         Rlgl.EnableDepthMask();
         DrawInFront(projection);
+        if (ShowNavigation)
+        {
+            NavigationOverlay.Draw(engine.Navigation);
+        }
         DrawCalls = depthDraws + _visibleStatic.Count + _visibleDynamic.Count + _visibleInFront.Count + _visibleGlowing.Count + textCalls + (toWindow ? 1 : 0);
 
         Rlgl.SetCullFace(1);

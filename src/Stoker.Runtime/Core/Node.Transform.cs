@@ -96,8 +96,26 @@ public sealed partial class Node
         set => Rotation = Euler.FromDegrees(value);
     }
 
-    /// <summary>The product of the scales from the root down to this node (ignores shear).</summary>
-    public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
+    /// <summary>
+    /// The world scale along the node's own axes: the lengths of its axes in world space, so a turned
+    /// child of a parent scaled unevenly takes the parent's scale along the axes it now lies on
+    /// (ignores shear and mirroring).
+    /// </summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (Parent is null)
+            {
+                return _localScale;
+            }
+            var m = WorldMatrix;
+            return new Vector3(
+                new Vector3(m.M11, m.M12, m.M13).Length(),
+                new Vector3(m.M21, m.M22, m.M23).Length(),
+                new Vector3(m.M31, m.M32, m.M33).Length());
+        }
+    }
 
     /// <summary>Local-to-world matrix (row-vector convention of System.Numerics).</summary>
     public Matrix4x4 WorldMatrix

@@ -103,6 +103,7 @@ public sealed class SceneManager
         {
             _engine.EndDeferredActivation();
         }
+        _engine.Log.Info($"Loaded scene \"{name}\"");
     }
 
     /// <summary>Kept roots first, then the active scene's roots.</summary>
@@ -152,33 +153,17 @@ public sealed class SceneManager
     /// <summary>The first active node with this tag, or null.</summary>
     public Node? FindWithTag(string tag)
     {
-        foreach (var scene in LoadedScenes())
-        {
-            var roots = scene.Roots;
-            for (int i = 0; i < roots.Count; i++)
-            {
-                if (FirstWithTag(roots[i], tag) is { } found)
-                {
-                    return found;
-                }
-            }
-        }
-        return null;
+        var first = new FirstWithTag(tag);
+        VisitLoaded(ref first);
+        return first.Found;
     }
 
     /// <summary>Every active node with this tag.</summary>
     public List<Node> FindAllWithTag(string tag)
     {
-        var result = new List<Node>();
-        foreach (var scene in LoadedScenes())
-        {
-            var roots = scene.Roots;
-            for (int i = 0; i < roots.Count; i++)
-            {
-                AllWithTag(roots[i], tag, result);
-            }
-        }
-        return result;
+        var all = new AllWithTag(tag, []);
+        VisitLoaded(ref all);
+        return all.Into;
     }
 
     /// <summary>
@@ -188,139 +173,159 @@ public sealed class SceneManager
     /// </summary>
     public Node? Find(string nameOrPath)
     {
-        bool fromRoot = nameOrPath.StartsWith('/');
-        foreach (var scene in LoadedScenes())
-        {
-            var roots = scene.Roots;
-            for (int i = 0; i < roots.Count; i++)
-            {
-                if (FirstEndingWith(roots[i], nameOrPath, fromRoot) is { } found)
-                {
-                    return found;
-                }
-            }
-        }
-        return null;
+        var first = new FirstEndingWith(nameOrPath, nameOrPath.StartsWith('/'));
+        VisitLoaded(ref first);
+        return first.Found;
     }
 
     /// <summary>The first live script (or component) of type <typeparamref name="T"/> in the loaded scenes.</summary>
     public T? FindScript<T>() where T : class
     {
-        foreach (var scene in LoadedScenes())
-        {
-            var roots = scene.Roots;
-            for (int i = 0; i < roots.Count; i++)
-            {
-                if (FirstScript<T>(roots[i]) is { } found)
-                {
-                    return found;
-                }
-            }
-        }
-        return null;
+        var first = new FirstScript<T>();
+        VisitLoaded(ref first);
+        return first.Found;
     }
 
     /// <summary>Every enabled component of type <typeparamref name="T"/> on active nodes of the loaded scenes.</summary>
     public List<T> FindScripts<T>() where T : class
     {
-        var result = new List<T>();
-        foreach (var scene in LoadedScenes())
-        {
-            var roots = scene.Roots;
-            for (int i = 0; i < roots.Count; i++)
-            {
-                AllScripts(roots[i], result);
-            }
-        }
-        return result;
+        var all = new AllScripts<T>([]);
+        VisitLoaded(ref all);
+        return all.Into;
     }
 
-    // The look-ups below walk the tree by index, without iterators, since scripts call them every frame.
-    // They visit exactly what ActiveNodes yields, in the same order.
+    // The look-ups walk the tree by index, without iterators or allocation, since scripts call them
+    // every frame; each is one visitor. They visit exactly what ActiveNodes yields, in the same order.
 
     /// <summary>The kept scene, then the active one.</summary>
     private LoadedScenesEnumerable LoadedScenes() => new(Kept, Active);
 
     private static bool IsSeen(Node node) => node.ActiveSelf && !node.IsDestroyed;
 
-    private static Node? FirstWithTag(Node node, string tag)
+    /// <summary>What a look-up does at each active node; true ends the walk.</summary>
+    private interface IVisitor
     {
-        if (!IsSeen(node))
-        {
-            return null;
-        }
-        if (node.Tag == tag)
-        {
-            return node;
-        }
-        var children = node.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            if (FirstWithTag(children[i], tag) is { } found)
-            {
-                return found;
-            }
-        }
-        return null;
+        bool At(Node node);
     }
 
-    private static void AllWithTag(Node node, string tag, List<Node> into)
+    private void VisitLoaded<TVisitor>(ref TVisitor visitor) where TVisitor : struct, IVisitor
     {
-        if (!IsSeen(node))
+        foreach (var scene in LoadedScenes())
         {
-            return;
-        }
-        if (node.Tag == tag)
-        {
-            into.Add(node);
-        }
-        var children = node.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            AllWithTag(children[i], tag, into);
+            var roots = scene.Roots;
+            for (int i = 0; i < roots.Count; i++)
+            {
+                if (Visit(roots[i], ref visitor))
+                {
+                    return;
+                }
+            }
         }
     }
 
-    private static Node? FirstNamed(Node node, string name)
+    /// <summary>Visits <paramref name="node"/> and its active descendants depth first; true when the visitor ended the walk.</summary>
+    private static bool Visit<TVisitor>(Node node, ref TVisitor visitor) where TVisitor : struct, IVisitor
     {
         if (!IsSeen(node))
         {
-            return null;
+            return false;
         }
-        if (node.Name == name)
+        if (visitor.At(node))
         {
-            return node;
+            return true;
         }
         var children = node.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            if (FirstNamed(children[i], name) is { } found)
+            if (Visit(children[i], ref visitor))
             {
-                return found;
+                return true;
             }
         }
-        return null;
+        return false;
     }
 
-    private static Node? FirstEndingWith(Node node, string path, bool fromRoot)
+    private static bool IsLiveScript(Component component) => component.Enabled && !component.IsDestroyed;
+
+    private struct FirstWithTag(string tag) : IVisitor
     {
-        if (!IsSeen(node))
+        public Node? Found { get; private set; }
+
+        public bool At(Node node)
         {
-            return null;
-        }
-        if (EndsWithPath(node, path, fromRoot))
-        {
-            return node;
-        }
-        var children = node.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            if (FirstEndingWith(children[i], path, fromRoot) is { } found)
+            if (node.Tag != tag)
             {
-                return found;
+                return false;
             }
+            Found = node;
+            return true;
         }
-        return null;
+    }
+
+    private readonly struct AllWithTag(string tag, List<Node> into) : IVisitor
+    {
+        public List<Node> Into => into;
+
+        public bool At(Node node)
+        {
+            if (node.Tag == tag)
+            {
+                into.Add(node);
+            }
+            return false;
+        }
+    }
+
+    private struct FirstEndingWith(string path, bool fromRoot) : IVisitor
+    {
+        public Node? Found { get; private set; }
+
+        public bool At(Node node)
+        {
+            if (!EndsWithPath(node, path, fromRoot))
+            {
+                return false;
+            }
+            Found = node;
+            return true;
+        }
+    }
+
+    private struct FirstScript<T>() : IVisitor where T : class
+    {
+        public T? Found { get; private set; }
+
+        public bool At(Node node)
+        {
+            var components = node.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is T t && IsLiveScript(components[i]))
+                {
+                    Found = t;
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
+    private readonly struct AllScripts<T>(List<T> into) : IVisitor where T : class
+    {
+        public List<T> Into => into;
+
+        public bool At(Node node)
+        {
+            var components = node.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is T t && IsLiveScript(components[i]))
+                {
+                    into.Add(t);
+                }
+            }
+            return false;
+        }
     }
 
     /// <summary>
@@ -348,52 +353,6 @@ public sealed class SceneManager
             matchedAny = true;
             current = current.Parent;
             path = slash < 0 ? [] : path[..slash];
-        }
-    }
-
-    private static T? FirstScript<T>(Node node) where T : class
-    {
-        if (!IsSeen(node))
-        {
-            return null;
-        }
-        var components = node.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is T t && components[i].Enabled && !components[i].IsDestroyed)
-            {
-                return t;
-            }
-        }
-        var children = node.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            if (FirstScript<T>(children[i]) is { } found)
-            {
-                return found;
-            }
-        }
-        return null;
-    }
-
-    private static void AllScripts<T>(Node node, List<T> into) where T : class
-    {
-        if (!IsSeen(node))
-        {
-            return;
-        }
-        var components = node.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is T t && components[i].Enabled && !components[i].IsDestroyed)
-            {
-                into.Add(t);
-            }
-        }
-        var children = node.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            AllScripts(children[i], into);
         }
     }
 

@@ -114,17 +114,17 @@ public abstract class Script : Component
 
     internal void InvokeDestroyed() => OnDestroyed();
 
-    internal void InvokeTrigger(int kind, Collider other)
+    internal void InvokeTrigger(TriggerEvent kind, Collider other)
     {
         switch (kind)
         {
-            case 0:
+            case TriggerEvent.Enter:
                 OnTriggerEnter(other);
                 break;
-            case 1:
+            case TriggerEvent.Stay:
                 OnTriggerStay(other);
                 break;
-            default:
+            case TriggerEvent.Leave:
                 OnTriggerLeave(other);
                 break;
         }

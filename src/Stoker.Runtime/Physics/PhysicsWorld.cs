@@ -50,7 +50,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly TriggerFilter _filter;
     private HashSet<(Collider A, Collider B)> _pairs = [];
     private HashSet<(Collider A, Collider B)> _previousPairs = [];
-    private readonly List<(int Kind, Collider A, Collider B)> _triggerEvents = [];
+    private readonly List<(TriggerEvent Kind, Collider A, Collider B)> _triggerEvents = [];
     private readonly List<(BodyProxy A, BodyProxy B, Vector3 Relative)> _contactEvents = [];
     private readonly HashSet<Arbiter> _seenArbiters = [];
 
@@ -260,7 +260,7 @@ public sealed partial class PhysicsWorld : IDisposable
             {
                 return false;
             }
-            _triggerEvents.Add((2, p.A, p.B));
+            _triggerEvents.Add((TriggerEvent.Leave, p.A, p.B));
             return true;
         });
     }
@@ -413,13 +413,13 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         foreach (var pair in _pairs)
         {
-            _triggerEvents.Add((_previousPairs.Contains(pair) ? 1 : 0, pair.A, pair.B));
+            _triggerEvents.Add((_previousPairs.Contains(pair) ? TriggerEvent.Stay : TriggerEvent.Enter, pair.A, pair.B));
         }
         foreach (var pair in _previousPairs)
         {
             if (!_pairs.Contains(pair))
             {
-                _triggerEvents.Add((2, pair.A, pair.B));
+                _triggerEvents.Add((TriggerEvent.Leave, pair.A, pair.B));
             }
         }
         (_previousPairs, _pairs) = (_pairs, _previousPairs);
@@ -443,7 +443,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _contactEvents.Clear();
     }
 
-    private void DeliverTrigger(int kind, Collider self, Collider other)
+    private void DeliverTrigger(TriggerEvent kind, Collider self, Collider other)
     {
         var node = self.Node;
         if (node.IsDestroyed)
@@ -458,7 +458,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
-    private void DeliverTriggerTo(Node node, int kind, Collider other)
+    private void DeliverTriggerTo(Node node, TriggerEvent kind, Collider other)
     {
         var components = node.Components;
         for (int i = 0; i < components.Count; i++)

@@ -13,6 +13,12 @@ public sealed class Camera : Component
     public float FarPlane { get; set; } = 200f;
 
     /// <summary>
+    /// Which of several live cameras is the main one: the highest depth wins (see
+    /// <see cref="RenderRegistry.MainCamera"/>), so a camera switched on over another takes the view.
+    /// </summary>
+    public int Depth { get; set; }
+
+    /// <summary>
     /// Projects a world point to the viewport: x and y from 0 to 1 across the screen (0, 0 at the
     /// bottom left), z the distance in front of the camera (negative behind it).
     /// </summary>

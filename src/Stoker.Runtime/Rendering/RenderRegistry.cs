@@ -39,12 +39,16 @@ public sealed class RenderRegistry
         }
     }
 
-    /// <summary>The live camera on the first live node tagged "MainCamera", else the first live camera.</summary>
+    /// <summary>
+    /// The live camera tagged "MainCamera" with the highest <see cref="Camera.Depth"/> (the first of
+    /// equals), else the live camera with the highest depth.
+    /// </summary>
     public Camera? MainCamera
     {
         get
         {
             Prune();
+            Camera? tagged = null;
             Camera? fallback = null;
             foreach (var c in _cameras)
             {
@@ -54,11 +58,17 @@ public sealed class RenderRegistry
                 }
                 if (c.Node.Tag == "MainCamera")
                 {
-                    return c;
+                    if (tagged is null || c.Depth > tagged.Depth)
+                    {
+                        tagged = c;
+                    }
                 }
-                fallback ??= c;
+                else if (fallback is null || c.Depth > fallback.Depth)
+                {
+                    fallback = c;
+                }
             }
-            return fallback;
+            return tagged ?? fallback;
         }
     }
 

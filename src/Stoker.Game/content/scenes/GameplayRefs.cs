@@ -20,6 +20,9 @@ public sealed record GameplayRefs(Scene Scene, BoatParts Boat, GameManager Holde
     /// <summary>The candle in the player's hand (hidden until taken); made by the talk wiring.</summary>
     public Node? CandleInHand { get; set; }
 
+    /// <summary>The task's hint on the HUD; made by the talk wiring.</summary>
+    public TaskHint? Hint { get; set; }
+
     /// <summary>The talkable creature at its post; made by the talk wiring.</summary>
     public UlvertInteract? Ulvert { get; set; }
 

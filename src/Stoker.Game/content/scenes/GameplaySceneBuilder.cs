@@ -8,20 +8,26 @@ public static class GameplaySceneBuilder
 {
     public const string Name = "GameplayScene";
 
-    /// <summary>Day the holder starts on when the scene makes it (1 unless a run asks for another).</summary>
-    public static int PresetDay { get; set; } = 1;
+    /// <summary>Builds the scene with the holder starting on day 1.</summary>
+    public static void Build(Scene scene) => Build(scene, startDay: 1);
 
-    public static void Build(Scene scene)
+    /// <summary>Builds the scene with the holder starting on <paramref name="startDay"/>, where the holder is made here.</summary>
+    public static void Build(Scene scene, int startDay)
     {
         Night.Apply(scene);
         var holderNode = scene.CreateNode("GameManager");
         holderNode.Add<DontDestroy>();
         var holder = holderNode.Add<GameManager>();
-        holder.currentDay = PresetDay;
+        // A day asked for starts as a player reaches it, the last day too, but without the night before it.
+        holder.Resume(startDay, MorningToStart.ForDay(startDay).NightAhead, throughTheNightBefore: false);
+        if (MorningToStart.Take(scene.Engine) is { } morning)
+        {
+            holder.Resume(morning.Day, morning.NightAhead);
+        }
         TaskLists.Load(scene.Engine)?.ApplyTo(holder);
 
         var boat = Boat.Boat.Build(scene);
-        var player = PlayerRig.Create(scene, BoatPlaces.PlayerStart, Quaternion.Identity);
+        var player = PlayerRig.Create(scene, BoatPlaces.PlayerStart, BoatPlaces.PlayerStartRotation);
         TuneForTheBoat(player);
         var hud = Scenes.Build.Canvas(scene, null, "Hud", sortOrder: 10);
         var refs = new GameplayRefs(scene, boat, holder, player, hud);
@@ -34,6 +40,9 @@ public static class GameplaySceneBuilder
         Wiring.PassagesWiring.Wire(refs);
         Wiring.AmbienceWiring.Wire(refs);
         Wiring.NightsWiring.Wire(refs);
+        Wiring.LastDayWiring.Wire(refs);
+        Wiring.AutoplayWiring.Wire(refs);
+        Wiring.NavigationWiring.Wire(refs);
         Wiring.HudWiring.Wire(refs);
 
         PauseScreen.Create(scene);

@@ -72,7 +72,9 @@ public static class PlayerRig
         fpc.sprintBarBG = background;
         fpc.sprintBar = fill;
         player.Add<CursorLock>();
-        player.Add<CrosshairWhilePaused>().playerCanvas = canvas;
+        var hud = player.Add<CrosshairWhilePaused>();
+        hud.playerCanvas = canvas;
+        hud.playerCamera = camera;
         player.Add<PlayerSettings>();
         return fpc;
     }

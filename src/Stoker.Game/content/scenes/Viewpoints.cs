@@ -25,6 +25,12 @@ public static class Viewpoints
             ? (BoatPlaces.LadderTop + new Vector3(0.6f, -BoatPlaces.StandHeight, 0.9f), hatch.Position)
             : null,
         ["deck"] = _ => (new Vector3(1f, BoatPlaces.DeckFloor, 2f), new Vector3(1f, 5f, -12f)),
+        ["crane"] = s => s.Find("LifeBoat") is { } boat
+            ? (BoatPlaces.CraneLeverPlace + new Vector3(1.2f, -BoatPlaces.StandHeight, 2.2f), boat.Position + new Vector3(0f, 0.4f, 0f))
+            : null,
+        ["gangway"] = s => s.Find("LifeBoat") is { } boat
+            ? (BoatPlaces.GangwayStep + new Vector3(0.3f, -BoatPlaces.StandHeight, 0.6f), new Vector3(boat.Position.X, BoatPlaces.LifeBoatWaterLine, boat.Position.Z))
+            : null,
     };
 
     public static IEnumerable<string> Names => Places.Keys;

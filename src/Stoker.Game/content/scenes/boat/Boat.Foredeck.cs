@@ -21,11 +21,6 @@ public static partial class Boat
     /// <summary>The hatch opens just forward of where the ladder puts the player.</summary>
     private static Vector3 HatchCentre => new(BoatPlaces.LadderTop.X, HatchFloor, BoatPlaces.LadderTop.Z - 1.57f);
 
-    /// <summary>The crane stands by the starboard bulwark and holds its boat out over the water.</summary>
-    private static Vector3 CraneFoot => new(StarboardInner + 1.0f, Deck, -24.5f);
-
-    private const float CraneReach = 3.6f;
-
     /// <summary>The raised hatch platform with its ramp, the hatch and its lid, and the two sacks on deck before it.</summary>
     private static (Node Hatch, Node LidHinge, Node Lid, Node LadderTop, Node PotatoSack, Node CoalSack, Light Lantern) BuildHatch(BoatKit kit, Node boat)
     {
@@ -72,50 +67,11 @@ public static partial class Boat
         return sack;
     }
 
-    /// <summary>The bow: the crane with its boat and lever, the bell, the mast with its lamp, the windlass and its chain.</summary>
-    private static (Node Crane, Node Lever, Node LifeBoat, Node Ending, Node Bell, Light MastLamp) BuildBow(BoatKit kit, Node boat)
+    /// <summary>The bow: the bell, the mast with its lamp, the windlass and its chain.</summary>
+    private static (Node Bell, Light MastLamp) BuildBow(BoatKit kit, Node boat)
     {
         var bow = kit.Group(boat, "Bow");
         float deck = Deck;
-
-        var foot = CraneFoot;
-        kit.Blocker(bow, "CraneFootBlock", foot + new Vector3(0f, 0.3f, 0f), new Vector3(0.62f, 0.6f, 0.62f));
-        kit.Look(bow, "CraneFoot", PrimitiveShape.Cylinder, foot + new Vector3(0f, 0.3f, 0f), new(0.7f, 0.6f, 0.7f), P.Rust);
-        var crane = kit.Group(bow, "Crane", foot + new Vector3(0f, 0.6f, 0f));
-        BoatKit.Collider(crane, new Vector3(0f, 1.8f, 0f), new Vector3(0.3f, 3.6f, 0.3f));
-        kit.Look(crane, "Post", PrimitiveShape.Cylinder, new(0f, 1.8f, 0f), new(0.26f, 3.6f, 0.26f), P.Rust, moves: true);
-        kit.Bar(crane, "Jib", new(0.1f, 3.45f, 0f), new(-CraneReach, 3.85f, 0f), 0.18f, P.Rust, PrimitiveShape.Box, moves: true);
-        kit.Bar(crane, "Brace", new(0f, 2.2f, 0f), new(-2.0f, 3.62f, 0f), 0.1f, P.Rust, PrimitiveShape.Box, moves: true);
-        kit.Look(crane, "Sheave", PrimitiveShape.Cylinder, new(-CraneReach, 3.78f, 0f), new(0.24f, 0.07f, 0.24f), P.Iron, new Vector3(90f, 0f, 0f), moves: true);
-        kit.Bar(crane, "Fall", new(-CraneReach, 3.7f, 0f), new(-CraneReach, 1.75f, 0f), 0.03f, P.Rope, moves: true);
-        kit.Look(crane, "Spreader", PrimitiveShape.Box, new(-CraneReach, 1.7f, 0f), new(0.1f, 0.1f, 3.0f), P.DarkWood, moves: true);
-        // The boat hangs just above deck height, so that swung inboard it clears the deck.
-        float keel = deck + 0.35f - crane.Position.Y;
-        foreach (float end in new[] { -1f, 1f })
-        {
-            kit.Bar(crane, end < 0 ? "SlingFore" : "SlingAft", new(-CraneReach, 1.7f, end * 1.45f), new(-CraneReach, keel + 0.7f, end * 1.7f), 0.025f, P.Rope, moves: true);
-        }
-
-        var lifeBoat = kit.Group(crane, "LifeBoat", new Vector3(-CraneReach, keel, 0f));
-        kit.Solid(lifeBoat, "Bottom", new(0f, 0.04f, 0f), new(1.2f, 0.08f, 3.8f), P.DarkWood, FloorFriction, moves: true);
-        foreach (float s in new[] { -1f, 1f })
-        {
-            kit.Solid(lifeBoat, s < 0 ? "SideStarboard" : "SidePort", new(s * 0.66f, 0.33f, 0f), new(0.06f, 0.62f, 3.9f), P.Paint, euler: new Vector3(0f, 0f, -s * 8f), moves: true);
-            kit.Solid(lifeBoat, s < 0 ? "Bow" : "Stern", new(0f, 0.33f, s * 1.95f), new(1.3f, 0.62f, 0.06f), P.Paint, moves: true);
-            kit.Look(lifeBoat, s < 0 ? "GunwaleStarboard" : "GunwalePort", PrimitiveShape.Box, new(s * 0.71f, 0.65f, 0f), new(0.08f, 0.06f, 3.95f), P.CapRail, moves: true);
-            kit.Look(lifeBoat, s < 0 ? "ThwartFore" : "ThwartAft", PrimitiveShape.Box, new(0f, 0.4f, s * 0.8f), new(1.25f, 0.05f, 0.25f), P.DarkWood, moves: true);
-            kit.Look(lifeBoat, s < 0 ? "OarStarboard" : "OarPort", PrimitiveShape.Box, new(s * 0.3f, 0.45f, 0f), new(0.05f, 0.03f, 2.8f), P.Crate, moves: true);
-        }
-        var ending = kit.Group(lifeBoat, "EndingTrigger", new Vector3(0f, 0.7f, 0f));
-        BoatKit.Collider(ending, Vector3.Zero, new Vector3(1.1f, 1.1f, 3.6f), trigger: true);
-
-        var leverAt = new Vector3(foot.X + 1.1f, deck, foot.Z + 1.5f);
-        kit.Solid(bow, "CraneLeverBase", leverAt + new Vector3(0f, 0.125f, 0f), new Vector3(0.3f, 0.25f, 0.3f), P.Iron);
-        kit.Look(bow, "CraneLeverQuadrant", PrimitiveShape.Box, leverAt + new Vector3(0.1f, 0.32f, 0f), new(0.04f, 0.26f, 0.45f), P.Rust);
-        var lever = kit.Group(bow, "CraneLever", leverAt + new Vector3(0f, 0.25f, 0f), new Vector3(20f, 0f, 0f));
-        BoatKit.Collider(lever, new Vector3(0f, 0.45f, 0f), new Vector3(0.12f, 0.9f, 0.12f));
-        kit.Look(lever, "Rod", PrimitiveShape.Cylinder, new(0f, 0.425f, 0f), new(0.045f, 0.85f, 0.045f), P.Iron, moves: true);
-        kit.Look(lever, "Knob", PrimitiveShape.Sphere, new(0f, 0.87f, 0f), new(0.1f, 0.1f, 0.1f), P.DarkWood, moves: true);
 
         // The bell hangs from an arm on its post, at the height of the eye.
         var bellPost = new Vector3(PortInner - 1.4f, deck, -24.3f);
@@ -150,7 +106,7 @@ public static partial class Boat
                 flat ? new(0.1f, 0.03f, 0.17f) : new(0.03f, 0.1f, 0.17f), P.Iron);
         }
         kit.Look(bow, "HawsePipe", PrimitiveShape.Cylinder, windlass + new Vector3(0f, 0.01f, -1.4f), new(0.24f, 0.05f, 0.24f), P.Iron);
-        return (crane, lever, lifeBoat, ending, bell, mastLamp);
+        return (bell, mastLamp);
     }
 
     /// <summary>Things that make the deck a working deck: crates, a water barrel, bollards, rope coils and the deck lantern.</summary>

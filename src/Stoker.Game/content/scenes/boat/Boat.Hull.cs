@@ -29,11 +29,21 @@ public static partial class Boat
         kit.LookSpan(hull, "SidePort", new(PortInner, KeelY, ShoulderZ), new(PortX, deck, SternZ), P.Tar);
         kit.LookSpan(hull, "Transom", new(StarboardX, KeelY, SternZ - Skin), new(PortX, deck, SternZ), P.Tar);
         kit.LookSpan(hull, "Bottom", new(StarboardX, KeelY - 0.3f, ShoulderZ), new(PortX, KeelY, SternZ), P.Tar);
-        kit.LookSpan(hull, "BulwarkStarboard", new(StarboardX, deck, ShoulderZ), new(StarboardInner, rail, GalleyFrontOuterZ), P.Tar);
+        // The starboard bulwark is open at the gangway, beside the crane's boat.
+        float gangwayFore = BoatPlaces.GangwayStep.Z - (GangwayWidth * 0.5f);
+        float gangwayAft = BoatPlaces.GangwayStep.Z + (GangwayWidth * 0.5f);
+        kit.LookSpan(hull, "BulwarkStarboardFore", new(StarboardX, deck, ShoulderZ), new(StarboardInner, rail, gangwayFore), P.Tar);
+        kit.LookSpan(hull, "BulwarkStarboard", new(StarboardX, deck, gangwayAft), new(StarboardInner, rail, GalleyFrontOuterZ), P.Tar);
         kit.LookSpan(hull, "BulwarkPort", new(PortInner, deck, ShoulderZ), new(PortX, rail, CabinFrontOuterZ), P.Tar);
-        kit.LookSpan(hull, "CapRailStarboard", new(StarboardX - 0.04f, rail, ShoulderZ), new(StarboardInner + 0.05f, rail + 0.07f, GalleyFrontOuterZ), P.CapRail);
+        kit.LookSpan(hull, "CapRailStarboardFore", new(StarboardX - 0.04f, rail, ShoulderZ), new(StarboardInner + 0.05f, rail + 0.07f, gangwayFore), P.CapRail);
+        kit.LookSpan(hull, "CapRailStarboard", new(StarboardX - 0.04f, rail, gangwayAft), new(StarboardInner + 0.05f, rail + 0.07f, GalleyFrontOuterZ), P.CapRail);
+        foreach (var (name, z) in new[] { ("GangwayPostFore", gangwayFore + 0.05f), ("GangwayPostAft", gangwayAft - 0.05f) })
+        {
+            kit.Look(hull, name, PrimitiveShape.Box, new(StarboardX + (Skin * 0.5f), deck + ((BulwarkHeight + 0.1f) * 0.5f), z), new(Skin + 0.06f, BulwarkHeight + 0.1f, 0.1f), P.CapRail);
+        }
         kit.LookSpan(hull, "CapRailPort", new(PortInner - 0.05f, rail, ShoulderZ), new(PortX + 0.04f, rail + 0.07f, CabinFrontOuterZ), P.CapRail);
-        kit.BlockerSpan(hull, "RailingStarboard", new(StarboardX, deck, ShoulderZ), new(StarboardInner, deck + RailBlockHeight, GalleyFrontOuterZ + 0.1f));
+        kit.BlockerSpan(hull, "RailingStarboardFore", new(StarboardX, deck, ShoulderZ), new(StarboardInner, deck + RailBlockHeight, gangwayFore));
+        kit.BlockerSpan(hull, "RailingStarboard", new(StarboardX, deck, gangwayAft), new(StarboardInner, deck + RailBlockHeight, GalleyFrontOuterZ + 0.1f));
         kit.BlockerSpan(hull, "RailingPort", new(PortInner, deck, ShoulderZ), new(PortX, deck + RailBlockHeight, CabinFrontOuterZ + 0.1f));
 
         // Paint lines: a rust-red boot top at the waterline and a pale sheer stripe under the rail.

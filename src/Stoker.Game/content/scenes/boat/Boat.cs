@@ -29,6 +29,7 @@ public static partial class Boat
         var bow = BuildBow(kit, boat);
         var deckLantern = BuildDeckDressing(kit, boat);
         var hold = BuildHold(kit, boat);
+        var last = BuildLastDay(kit, boat, hold.KeySpot);
         var ulvert = BuildCreature(kit);
 
         return new BoatParts
@@ -65,11 +66,18 @@ public static partial class Boat
             LadderTop = hatch.LadderTop,
             PotatoSack = hatch.PotatoSack,
             CoalSack = hatch.CoalSack,
-            Crane = bow.Crane,
+            Crane = last.Crane,
             CraneSwungIn = Euler.FromDegrees(0f, 180f, 0f),
-            CraneLever = bow.Lever,
-            LifeBoat = bow.LifeBoat,
-            EndingTrigger = bow.Ending,
+            CraneLever = last.Lever,
+            CraneLeverPivot = last.LeverPivot,
+            CraneLeverGrip = last.LeverGrip,
+            CraneLeverLock = last.LeverLock,
+            LifeBoat = last.LifeBoat,
+            GangwayChain = last.GangwayChain,
+            EndingTrigger = last.Ending,
+            EndingCamera = last.EndingCamera,
+            ThanksText = last.ThanksText,
+            Key = last.Key,
             Bell = bow.Bell,
             HoldLadder = hold.Ladder,
             LadderBottom = hold.LadderBottom,

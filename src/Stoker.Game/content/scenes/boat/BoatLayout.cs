@@ -43,6 +43,9 @@ internal static class BoatLayout
     /// <summary>Height of the railing's collider above its floor: more than a jump clears.</summary>
     public const float RailBlockHeight = 2.6f;
 
+    /// <summary>Width of the opening in the starboard bulwark at <see cref="BoatPlaces.GangwayStep"/>.</summary>
+    public const float GangwayWidth = 1.4f;
+
     public const float FloorFriction = 0.4f;
 
     public const float WallFriction = 0f;

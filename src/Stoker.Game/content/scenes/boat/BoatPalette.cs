@@ -24,6 +24,9 @@ internal static class BoatPalette
     public static readonly Material RustDark = Of(0.15f, 0.075f, 0.05f, 10f);
     public static readonly Material Iron = Of(0.09f, 0.09f, 0.10f, 28f);
     public static readonly Material Brass = Of(0.62f, 0.45f, 0.16f, 64f);
+
+    /// <summary>The key's brass, with a faint gleam of its own so that it shows in the dark hold.</summary>
+    public static readonly Material KeyBrass = new(new Color(0.7f, 0.52f, 0.2f), new Color(0.2f, 0.15f, 0.05f), 64f);
     public static readonly Material Coal = Of(0.035f, 0.035f, 0.04f, 40f);
     public static readonly Material Rope = Of(0.43f, 0.36f, 0.24f, 2f);
     public static readonly Material Sacking = Of(0.46f, 0.38f, 0.25f, 2f);

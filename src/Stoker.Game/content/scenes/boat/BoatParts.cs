@@ -101,13 +101,34 @@ public sealed record BoatParts
     /// <summary>The crane's local rotation that brings the boat in over the foredeck.</summary>
     public required Quaternion CraneSwungIn { get; init; }
 
-    /// <summary>The lever's pivot by the crane's foot; it leans 20° aft at rest and turns about X.</summary>
+    /// <summary>The crane lever's node by the crane's foot, with the collider the ray hits over the lever's whole throw.</summary>
     public required Node CraneLever { get; init; }
+
+    /// <summary>The part of the lever that swings over, tipped aft at rest.</summary>
+    public required Node CraneLeverPivot { get; init; }
+
+    /// <summary>Below the pivot, the rod and knob; its X axis is the swing's axis.</summary>
+    public required Node CraneLeverGrip { get; init; }
+
+    /// <summary>The padlock that holds the lever.</summary>
+    public required Node CraneLeverLock { get; init; }
 
     public required Node LifeBoat { get; init; }
 
-    /// <summary>A trigger box filling the small boat.</summary>
+    /// <summary>The chain and its blocker across the gangway at <see cref="BoatPlaces.GangwayStep"/>.</summary>
+    public required Node GangwayChain { get; init; }
+
+    /// <summary>The ending's node in the small boat, scaled so that the seated player's world scale is one, with its trigger volume.</summary>
     public required Node EndingTrigger { get; init; }
+
+    /// <summary>The ending's camera on the small boat's stern.</summary>
+    public required Node EndingCamera { get; init; }
+
+    /// <summary>The thank-you text before the ending camera; its local +Z runs down the picture.</summary>
+    public required Node ThanksText { get; init; }
+
+    /// <summary>The key on <see cref="KeySpot"/>.</summary>
+    public required Node Key { get; init; }
 
     /// <summary>The bell hanging from its post; its node is the point it hangs from.</summary>
     public required Node Bell { get; init; }

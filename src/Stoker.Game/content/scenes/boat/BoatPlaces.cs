@@ -75,6 +75,24 @@ public static class BoatPlaces
     /// <summary>A point below the hold floor that the creature walks away to; nothing is built there.</summary>
     public static readonly Vector3 WalkAwayTarget = new(3.91f, -15.70648f, -3.72f);
 
+    /// <summary>
+    /// Where the player stands on deck just inside the gangway, the opening in the starboard bulwark
+    /// beside the crane's boat; walking on to starboard (−X) goes out through it.
+    /// </summary>
+    public static readonly Vector3 GangwayStep = new(-3.7f, 3.95f, -23.1f);
+
+    /// <summary>Where the player stands to pull the crane lever, just aft of it.</summary>
+    public static readonly Vector3 CraneLeverPlace = new(-2.2f, 3.95f, -21.9f);
+
+    /// <summary>The player at the lever faces forward, the lever in front, a little below the eye.</summary>
+    public static readonly Quaternion CraneLeverRotation = Euler.FromDegrees(0f, 180f, 0f);
+
+    /// <summary>Where the creature that gives chase when the lever is pulled comes out: aft on the open deck, by the deckhouse.</summary>
+    public static readonly Vector3 ChaserStart = new(-3.2f, 2.95f, 2.6f);
+
+    /// <summary>The height of the lifeboat's keel when it floats, a little under the surface.</summary>
+    public const float LifeBoatWaterLine = 1.15f;
+
     /// <summary>The main deck and the cabin floor.</summary>
     public static float DeckFloor => PlayerStart.Y - StandHeight;
 

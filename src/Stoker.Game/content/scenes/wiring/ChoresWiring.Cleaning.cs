@@ -107,7 +107,7 @@ public static partial class ChoresWiring
         var script = dirt.Add<DirtInteract>();
         script.brushing = source;
         script.label = "Dirty patch";
-        script.looks = patch;
+        script.Looks = patch;
         return script;
     }
 

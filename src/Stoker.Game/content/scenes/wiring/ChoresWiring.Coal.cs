@@ -17,17 +17,18 @@ public static partial class ChoresWiring
         boat.Shovel.LocalPosition += shovelUp * ShovelGripAboveBlade;
         boat.Shovel.LocalRotation = ShovelResting(shovelUp);
         var coal = Shovel(boat.Shovel, sounds.Get("shovel-scoop"), sounds.Get("shovel-scoop"), sounds.Get("shovel-throw"));
-        var shovel = coal.Node.Get<Shovel>();
+        coal.pickupParent = refs.Player.joint!;
+        var shovel = coal.Node.Get<Shovel>()!;
         refs.Coal = coal;
         CoalHeapTrigger(boat.CoalHeap, new Vector3(0f, 0.55f, 0f), new Vector3(2.5f, 1.1f, 2.9f));
         CoalLumps(boat.CoalHeap, new Vector3(0.8f, 0.5f, 0.85f)).LocalPosition = Scenes.Boat.Boat.HeapMoundCentre;
         var mouth = boat.FurnaceFire;
         FurnaceMouthTrigger(mouth.Parent ?? boat.Furnace, mouth.LocalPosition + new Vector3(0f, 0.45f, 0.3f), new Vector3(1.3f, 1.2f, 1.0f));
-        FurnaceFire(boat.Furnace, shovel, boat.FurnaceGlow, mouth.Get<MeshRenderer>(), sounds.Get("furnace"));
+        FurnaceFire(boat.Furnace, shovel, boat.FurnaceGlow, mouth.Get<MeshRenderer>()!, sounds.Get("furnace"));
         links.links.Add(() =>
         {
-            coal.steeringWatcher = boat.SteeringWatcher.Get<SteeringWatcher>();
-            coal.ulvert = refs.Ulvert?.Node;
+            coal.steeringWatcher = boat.SteeringWatcher.Get<SteeringWatcher>()!;
+            coal.ulvert = refs.Ulvert!.Node;
         });
     }
 
@@ -90,7 +91,7 @@ public static partial class ChoresWiring
     /// The fire behind the furnace mouth: <paramref name="light"/> breathes and <paramref name="embers"/>
     /// glow, both flaring at each load <paramref name="shovel"/> throws in, over the fire's steady roar.
     /// </summary>
-    public static FurnaceFire FurnaceFire(Node furnace, Shovel? shovel, Light? light, MeshRenderer? embers, AudioClip? roar)
+    public static FurnaceFire FurnaceFire(Node furnace, Shovel shovel, Light light, MeshRenderer embers, AudioClip? roar)
     {
         if (roar is not null)
         {
@@ -104,10 +105,7 @@ public static partial class ChoresWiring
         fire.fireLight = light;
         fire.embers = embers;
         fire.shovel = shovel;
-        if (light is not null)
-        {
-            fire.baseIntensity = light.Intensity;
-        }
+        fire.baseIntensity = light.Intensity;
         return fire;
     }
 }

@@ -19,12 +19,9 @@ public static partial class ChoresWiring
         var station = PeelingStation(table, new Vector3(0f, 0.4f, 0f), new Vector3(1.1f, 0.8f, 0.6f),
             PeelingSpotOnTable, new Vector3(0.2f, 0.812f, -0.2f), sounds.Get("potato-peel"));
         refs.Peeling = station;
-        if (scene.Engine.Scenes.Find(SwayParentName) is null)
-        {
-            scene.CreateNode(SwayParentName, boat.Boat);
-        }
+        station.swayParent = scene.Engine.Scenes.Find(SwayParentName) ?? scene.CreateNode(SwayParentName, boat.Boat);
         var scare = JumpScareAtDoor(scene, boat.CabinDoorHinge, boat.CabinDoor, sounds.Get("creature-scream"));
-        links.links.Add(() => PeelingDays(station, boat.CabinDoorHinge.Get<DoorInteract>(), scare.Node, refs.Ulvert?.Node));
+        links.links.Add(() => PeelingDays(station, boat.CabinDoorHinge.Get<DoorInteract>()!, scare.Node, refs.Ulvert!.Node));
     }
 
     /// <summary>Where the knife works while peeling, from the potato spot: just above and beside the potato, its blade at it.</summary>
@@ -92,6 +89,7 @@ public static partial class ChoresWiring
         station.Potato = RawPotatoTemplate();
         station.donePotato = PeeledPotatoTemplate();
         station.chopSound = source;
+        station.potatoPeeler8000 = knife;
         station.peelingPos = BoatPlaces.PeelingPlace;
         station.peelingRot = BoatPlaces.PeelingRotation;
         station.wheelTaskGiverPosition = BoatPlaces.UlvertByBed - BoatPlaces.UlvertRoot;
@@ -99,7 +97,7 @@ public static partial class ChoresWiring
     }
 
     /// <summary>Sets what the station changes on days 2 and 3: the door of the scare, the scare and the helm figure.</summary>
-    public static void PeelingDays(PotatoInteract station, DoorInteract? door, Node? jumpScare, Node? wheelTaskGiver)
+    public static void PeelingDays(PotatoInteract station, DoorInteract door, Node jumpScare, Node wheelTaskGiver)
     {
         station.doorInteract = door;
         station.jumpScare = jumpScare;

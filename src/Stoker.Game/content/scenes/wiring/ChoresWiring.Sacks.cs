@@ -59,7 +59,7 @@ public static partial class ChoresWiring
         var script = lying.Add<CoalsackInteraction>();
         script.label = "Coal sack";
         script.SackOnHand = inHand;
-        script.SackAudio = inHand.Get<AudioSource>();
+        script.SackAudio = inHand.Get<AudioSource>()!;
         return script;
     }
 
@@ -70,7 +70,7 @@ public static partial class ChoresWiring
         var script = lying.Add<PotatosackInteraction>();
         script.label = "Potato sack";
         script.SackOnHand = inHand;
-        script.SackAudio = inHand.Get<AudioSource>();
+        script.SackAudio = inHand.Get<AudioSource>()!;
         return script;
     }
 

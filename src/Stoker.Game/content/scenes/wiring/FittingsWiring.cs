@@ -190,7 +190,7 @@ public static class FittingsWiring
         var below = lifeBoat.Position;
         // A little under the surface, so the boat sits in the water, and above the kill volumes,
         // so that a player in the boat stands clear of them.
-        float top = BoatLayout.WaterY - 0.05f;
+        float top = BoatPlaces.LifeBoatWaterLine;
         var landing = Build.Empty(scene, water, LifeBoatLandingName, new Vector3(below.X, top - 0.25f, below.Z));
         var box = landing.Add<BoxCollider>();
         box.Size = new Vector3(2.4f, 0.5f, 5f);

@@ -22,6 +22,7 @@ public static class HudWiring
         var scene = refs.Scene;
         var canvas = Build.Canvas(scene, null, "TaskCanvas", sortOrder: CanvasOrder);
         var hint = Hint(scene, canvas, refs.Boat.Helm.Get<SteeringInteract>());
+        refs.Hint = hint;
         if (refs.Player.playerCamera?.Node.Get<Interact>() is { } ray)
         {
             ray.nameLabel = NameUnderCrosshair(scene, canvas);
@@ -50,11 +51,15 @@ public static class HudWiring
 
     /// <summary>
     /// The current task in plain words at the top left, how its chore works low in the middle, and
-    /// while the player steers, which keys turn the wheel; each on its own dark backing.
+    /// while the player steers, which keys turn the wheel; each on its own dark backing. The three
+    /// lines are children of the hint's own node "TaskLines", which covers <paramref name="parent"/>:
+    /// switching it off takes them all away.
     /// </summary>
     public static TaskHint Hint(Scene scene, Node parent, SteeringInteract? helm)
     {
-        var (node, rect) = Build.Ui(scene, parent, "TaskHint");
+        var (lines, linesRect) = Build.Ui(scene, parent, "TaskLines");
+        linesRect.Fill();
+        var (node, rect) = Build.Ui(scene, lines, "TaskHint");
         rect.AnchorAt(0f, 0f);
         rect.Pivot = Vector2.Zero;
         rect.Offset = new Vector2(40, 32);
@@ -66,16 +71,16 @@ public static class HudWiring
         text.Color = UiKit.Ink;
         text.Backing = Backing;
         text.BackingPadding = 14f;
-        var hint = node.Add<TaskHint>();
+        var hint = lines.Add<TaskHint>();
         hint.text = text;
         hint.helm = helm;
 
-        var howTo = UiKit.Label(scene, parent, "HowTo", "", new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(1300, 50), 30f);
+        var howTo = UiKit.Label(scene, lines, "HowTo", "", new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(1300, 50), 30f);
         howTo.Backing = Backing;
         howTo.Color = UiKit.Ink;
         hint.howToText = howTo;
 
-        var steer = UiKit.Label(scene, parent, "SteerHint", "", new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(1000, 50), 32f);
+        var steer = UiKit.Label(scene, lines, "SteerHint", "", new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(1000, 50), 32f);
         steer.Backing = Backing;
         hint.steerText = steer;
         return hint;

@@ -3,6 +3,7 @@ using Stoker.Game.Content.Scenes.Boat;
 using Stoker.Game.Content.Scenes.Creature;
 using Stoker.Game.Creature;
 using Stoker.Game.Days;
+using Stoker.Game.Player;
 using Stoker.Runtime.Animation;
 
 namespace Stoker.Game.Content.Scenes.Wiring;
@@ -91,6 +92,7 @@ public static class NightsWiring
         talk.audioSource = voice;
         talk.clips = [.. voices];
         talk.steeringInteract = helm;
+        talk.fpc = player.Get<FirstPersonController>()!;
         figure.Add<FindMe>();
         figure.SetActive(false);
         return figure;

@@ -25,12 +25,12 @@ public static class PassagesWiring
         // The fade and the hand candle come from the talk wiring, the store's sacks from the chores'.
         scene.CreateNode("PassageLinks").Add<SceneLinks>().links.Add(() =>
         {
-            kill.fade = refs.Fade;
+            kill.fade = refs.Fade!;
             foreach (var ladder in ladders)
             {
-                ladder.fader = refs.Fade;
-                ladder.candleStickOnHand = refs.CandleInHand;
-                ladder.potatoSackManager = boat.PotatoStore.Get<PotatoSackManager>();
+                ladder.fader = refs.Fade!;
+                ladder.candleStickOnHand = refs.CandleInHand!;
+                ladder.potatoSackManager = boat.PotatoStore.Get<PotatoSackManager>()!;
             }
         });
 

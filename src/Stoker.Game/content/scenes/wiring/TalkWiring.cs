@@ -116,6 +116,7 @@ public static class TalkWiring
         var talk = UlvertFigure.Create(scene, ulvertRoot, speech, helm, voices, UlvertName, UlvertFigure.Stooped);
         talk.Node.Position = BoatPlaces.UlvertPost;
         talk.Node.Rotation = BoatPlaces.UlvertPostRotation;
+        talk.fpc = player.Get<FirstPersonController>()!;
         var bubble = UlvertFigure.SpeechBubble(scene, talk.Node, player, BubbleBesideHead);
         speech.speechBubble = bubble.Node;
         speech.textObj = bubble;
@@ -146,7 +147,7 @@ public static class TalkWiring
     }
 
     /// <summary>Makes <paramref name="candle"/> a candle the player can take while the hatch is unlocked, with a small collider for the ray.</summary>
-    public static CandleInteract Candle(Node candle, Node? inHand, bool hideDuringNight)
+    public static CandleInteract Candle(Node candle, Node inHand, bool hideDuringNight)
     {
         if (candle.Get<Collider>() is null)
         {

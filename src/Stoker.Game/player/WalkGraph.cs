@@ -1,11 +1,11 @@
-namespace Stoker.Game.Tests;
+namespace Stoker.Game.Player;
 
 /// <summary>
 /// Where a player can stand and walk: spots sampled on a grid (a ray down finds each floor of a
 /// column, and a standing capsule there overlaps nothing solid), linked to the spots of neighbouring
 /// columns whose floor is at most 0.35 m higher or lower over 0.5 m, as on a ramp or a small step.
 /// </summary>
-public sealed class BoatWalkGraph
+public sealed class WalkGraph
 {
     public const float Cell = 0.25f;
 
@@ -21,7 +21,7 @@ public sealed class BoatWalkGraph
     private readonly Dictionary<(int I, int K), List<int>> _columns = [];
     private readonly List<List<int>> _links = [];
 
-    private BoatWalkGraph()
+    private WalkGraph()
     {
     }
 
@@ -30,9 +30,9 @@ public sealed class BoatWalkGraph
     public Vector3 Floor(int spot) => _floors[spot];
 
     /// <summary>Samples the floors between <paramref name="top"/> and <paramref name="bottom"/> over a rectangle of x and z.</summary>
-    public static BoatWalkGraph Sample(PhysicsWorld physics, Vector2 min, Vector2 max, float top, float bottom)
+    public static WalkGraph Sample(PhysicsWorld physics, Vector2 min, Vector2 max, float top, float bottom)
     {
-        var graph = new BoatWalkGraph();
+        var graph = new WalkGraph();
         int ni = (int)MathF.Ceiling((max.X - min.X) / Cell);
         int nk = (int)MathF.Ceiling((max.Y - min.Y) / Cell);
         for (int i = 0; i <= ni; i++)

@@ -1,0 +1,180 @@
+using Stoker.Game.Boat;
+using Stoker.Game.Content.Scenes.Boat;
+using Stoker.Game.Content.Scenes.Creature;
+using Stoker.Game.Days;
+using Stoker.Game.Scenes;
+using Stoker.Runtime.Animation;
+
+namespace Stoker.Game.Content.Scenes.Wiring;
+
+/// <summary>
+/// Puts the last day's scripts on the boat: the key in the hold, the crane lever with its lock and
+/// the chaser it wakes, the lifeboat that floats once dropped, and the ending in the lifeboat with
+/// its camera, its rowing away and its thank-you text.
+/// </summary>
+public static class LastDayWiring
+{
+    /// <summary>Degrees the locked lever rocks each way when tried.</summary>
+    public const float WiggleDegrees = 6f;
+
+    /// <summary>Seconds a wiggle lasts.</summary>
+    public const float WiggleSeconds = 0.6f;
+
+    /// <summary>Seconds the lifeboat takes to row out to its last place.</summary>
+    public const float RowSeconds = 22f;
+
+    /// <summary>How far the lifeboat rows: away from the starboard side and aft, so the steamboat shows side-on as it falls behind.</summary>
+    public static readonly Vector3 RowOut = new(-34f, 0f, 18f);
+
+    /// <summary>The name of the creature the lever wakes, under the creatures' root.</summary>
+    public const string ChaserName = "ChaserUlvert";
+
+    public static void Wire(GameplayRefs refs)
+    {
+        var scene = refs.Scene;
+        var boat = refs.Boat;
+        var sounds = Sounds.For(scene.Engine);
+
+        // The chaser is the day form's figure, standing aft on the deck facing the bow; the creature's
+        // hunting is put on it by the creature's own wiring.
+        var chaser = UlvertFigure.Body(scene, boat.UlvertRoot, ChaserName);
+        chaser.Position = BoatPlaces.ChaserStart;
+        chaser.Rotation = Euler.FromDegrees(0f, 180f, 0f);
+
+        CraneLever(boat.CraneLever, boat.CraneLeverPivot, boat.CraneLeverGrip, boat.CraneLeverLock, boat.LifeBoat, chaser,
+            sounds.Get("lever-locked"), sounds.Get("lever-unlock"));
+        Key(boat.Key, sounds.Get("key-pickup"), sounds.Get("key-sting"));
+        var afloat = Float(boat.LifeBoat, BoatPlaces.LifeBoatWaterLine, boat.EndingTrigger, boat.GangwayChain);
+
+        var anim = RowAway(boat.LifeBoat, RowOut);
+        var end = Ending(boat.EndingTrigger, anim, boat.EndingCamera, null, boat.ThanksText, null);
+
+        // The hint and the fade come from the talk wiring.
+        scene.CreateNode("LastDayLinks").Add<SceneLinks>().links.Add(() =>
+        {
+            if (refs.Hint is { } hint)
+            {
+                hint.lifeBoat = afloat;
+                end.cube = hint.Node;
+            }
+            end.fader = refs.Fade;
+        });
+    }
+
+    /// <summary>
+    /// Makes <paramref name="leverNode"/> (the node with the lever's collider) the crane lever:
+    /// <paramref name="pivot"/> swings over, <paramref name="grip"/> (below the pivot, its X axis
+    /// the swing's axis) wiggles by the trigger "Wiggle", <paramref name="lockNode"/> is the lock,
+    /// <paramref name="lifeBoat"/> the body that drops and <paramref name="chaser"/> the creature
+    /// switched on at the pull (switched off here until then).
+    /// </summary>
+    public static CraneLeverInteract CraneLever(Node leverNode, Node pivot, Node grip, Node lockNode, Node lifeBoat, Node? chaser,
+        AudioClip? unlockFail, AudioClip? unlockSuccess)
+    {
+        Moving(pivot);
+        Moving(lockNode);
+        var anim = grip.Add<Animator>();
+        anim.AddState(new AnimatorState(CraneLeverInteract.WiggleTrigger)
+        {
+            Trigger = CraneLeverInteract.WiggleTrigger,
+            Duration = WiggleSeconds,
+            SwingEulerAngles = new Vector3(WiggleDegrees, 0f, 0f),
+            SwingFrequency = 5f,
+            BlendTime = 0.05f,
+        });
+        Source(leverNode);
+        var lever = leverNode.Add<CraneLeverInteract>();
+        lever.label = "Crane lever";
+        lever.boat = lifeBoat;
+        lever._lock = lockNode;
+        lever.lever = pivot;
+        lever.anim = anim;
+        lever.unlockFail = unlockFail;
+        lever.unlockSuccess = unlockSuccess;
+        lever.SpawnChaserUlvert = chaser;
+        chaser?.SetActive(false);
+        return lever;
+    }
+
+    /// <summary>Makes <paramref name="key"/> (with its drawn parts and a collider) the key, with its two pick-up sounds.</summary>
+    public static KeyInteract Key(Node key, AudioClip? pickUp, AudioClip? sting)
+    {
+        Moving(key);
+        var script = key.Add<KeyInteract>();
+        script.label = "Key";
+        script.keyPickUp = Source(key);
+        script.keyPickUp.Clip = pickUp;
+        // The second sound is not placed: it is the player's own dread, heard alike wherever the key lies.
+        script.audioSource = key.Add<AudioSource>();
+        script.audioSource.Clip = sting;
+        return script;
+    }
+
+    /// <summary>
+    /// The lifeboat floats once dropped, at <paramref name="waterLine"/>; then <paramref name="ending"/>
+    /// (switched off here until then) is switched on and <paramref name="gangwayChain"/> switched off.
+    /// </summary>
+    public static LifeBoatFloat Float(Node lifeBoat, float waterLine, Node ending, Node? gangwayChain)
+    {
+        var script = lifeBoat.Add<LifeBoatFloat>();
+        script.waterLine = waterLine;
+        script.endingTrigger = ending;
+        script.gangwayChain = gangwayChain;
+        ending.SetActive(false);
+        return script;
+    }
+
+    /// <summary>
+    /// The animation of the ending: while "Boat" holds, the lifeboat rows out by
+    /// <paramref name="rowOut"/> (in its parent's space), rocking with the strokes. Switched off
+    /// until the ending switches it on.
+    /// </summary>
+    public static Animator RowAway(Node lifeBoat, Vector3 rowOut)
+    {
+        var anim = lifeBoat.Add<Animator>();
+        anim.AddState(new AnimatorState(End.BoatParameter)
+        {
+            When = a => a.GetBool(End.BoatParameter),
+            Position = rowOut,
+            SwingEulerAngles = new Vector3(2.5f, 0f, 1.2f),
+            SwingFrequency = 0.4f,
+            BlendTime = RowSeconds,
+        });
+        anim.Enabled = false;
+        return anim;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="ending"/> (carrying the trigger volume) the ending; <paramref name="camera"/>
+    /// and <paramref name="thanksText"/> are switched off here until the ending switches them on.
+    /// </summary>
+    public static End Ending(Node ending, Animator anim, Node camera, Node? cube, Node thanksText, Fade? fader)
+    {
+        var end = ending.Add<End>();
+        end.anim = anim;
+        end.endingCamera = camera;
+        end.cube = cube;
+        end.thanksText = thanksText;
+        end.fader = fader;
+        camera.SetActive(false);
+        thanksText.SetActive(false);
+        return end;
+    }
+
+    private static AudioSource Source(Node node)
+    {
+        var source = node.Get<AudioSource>() ?? node.Add<AudioSource>();
+        source.SpatialBlend = 1f;
+        source.MinDistance = 1.5f;
+        source.MaxDistance = 30f;
+        return source;
+    }
+
+    private static void Moving(Node node)
+    {
+        foreach (var renderer in node.GetAllInChildren<MeshRenderer>(includeInactive: true))
+        {
+            renderer.IsStatic = false;
+        }
+    }
+}

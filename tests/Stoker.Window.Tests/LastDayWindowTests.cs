@@ -1,0 +1,104 @@
+using Stoker.Game;
+using Stoker.Game.Boat;
+using Stoker.Game.Content.Scenes;
+using Stoker.Game.Content.Scenes.Boat;
+using Stoker.Game.Days;
+using Stoker.Game.Player;
+using Stoker.Game.Scenes;
+using Stoker.Runtime.Diagnostics;
+using Stoker.Runtime.Physics;
+using Stoker.Runtime.Raylib;
+using Stoker.Window.Tests.Support;
+
+namespace Stoker.Window.Tests;
+
+/// <summary>
+/// The last day's escape in a real window: the lifeboat hanging from the crane, then down in the
+/// water, then the ending's thank-you text sliding up into the picture. With STOKER_PICTURES set
+/// to a folder, the pictures are kept there to look at.
+/// </summary>
+public sealed class LastDayWindowTests : IDisposable
+{
+    private readonly string _folder = Environment.GetEnvironmentVariable("STOKER_PICTURES") is { Length: > 0 } keep
+        ? keep
+        : Path.Combine(Path.GetTempPath(), $"stoker-lastday-{Guid.NewGuid():N}");
+    private readonly bool _keep = Environment.GetEnvironmentVariable("STOKER_PICTURES") is { Length: > 0 };
+
+    public void Dispose()
+    {
+        if (!_keep && Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+
+    [WindowFact]
+    public void LastDay_TheLifeBoatOnTheCrane_InTheWater_AndTheThankYouText()
+    {
+        TestMachine.RequireWindow();
+        Directory.CreateDirectory(_folder);
+        var log = new CaptureLogSink();
+        using var engine = new Engine(new EngineOptions { Seed = 1, LogSinks = [log] });
+        StokerGame.Install(engine, new GameOptions { StartDay = 8 });
+        using var host = new WindowHost(engine, new WindowHostOptions { Audio = false });
+        host.FilmGrain = 0f;
+        host.Open();
+        engine.Scenes.LoadNow(GameplaySceneBuilder.Name);
+
+        string Picture(string name)
+        {
+            string png = Path.Combine(_folder, name + ".png");
+            host.RequestScreenshot(png);
+            host.Step();
+            host.Step();
+            Assert.True(File.Exists(png), $"no picture {png}");
+            return png;
+        }
+
+        void Run(float seconds)
+        {
+            float until = engine.Time.GameTime + seconds;
+            while (engine.Time.GameTime < until)
+            {
+                Assert.True(host.Step(), "the window closed");
+            }
+        }
+
+        Assert.True(Viewpoints.Apply(engine, "crane"));
+        Run(2.5f);
+        string hanging = Picture("lifeboat-on-the-crane");
+
+        GameManager.Instance.hasKey = true;
+        engine.Scenes.FindScript<CraneLeverInteract>()!.Interact();
+        var lifeBoat = engine.Scenes.FindScript<LifeBoatFloat>()!;
+        Run(5f);
+        Assert.True(lifeBoat.Afloat);
+        Assert.True(Viewpoints.Apply(engine, "gangway"));
+        Run(1f);
+        string afloat = Picture("lifeboat-in-the-water");
+
+        var end = lifeBoat.endingTrigger!.Get<End>()!;
+        var player = engine.Scenes.FindScript<FirstPersonController>()!;
+        var (min, max) = end.Node.Get<BoxCollider>()!.Bounds;
+        // The player steps off the gangway: above the lifeboat at the deck's height, inside the volume.
+        player.Node.Position = new Vector3((min.X + max.X) * 0.5f, BoatPlaces.GangwayStep.Y, (min.Z + max.Z) * 0.5f);
+        Run(End.TextDelaySeconds - 0.5f);
+        string before = Picture("ending-before-the-text");
+        Run(End.SlideSeconds + 1.5f);
+        string thanks = Picture("ending-thank-you");
+
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+        foreach (var png in new[] { hanging, afloat, before, thanks })
+        {
+            double spread = ImageProbe.GrayStandardDeviation(png);
+            Assert.True(spread > 0.02, $"{Path.GetFileName(png)} is nearly one grey (deviation {spread:0.000})");
+        }
+        // The text, pale on the night, stands in the middle band of the picture once it has slid up.
+        var (width, height) = ImageProbe.Size(thanks);
+        int bandY = (int)(height * 0.4);
+        int bandHeight = (int)(height * 0.2);
+        double without = ImageProbe.MaxGray(before, width / 4, bandY, width / 2, bandHeight);
+        double with = ImageProbe.MaxGray(thanks, width / 4, bandY, width / 2, bandHeight);
+        Assert.True(with > 0.7 && with > without + 0.2, $"no bright text in the middle of the ending's picture ({without:0.00} before, {with:0.00} after)");
+    }
+}
