@@ -11,7 +11,7 @@ internal sealed partial class PlayerBot(HeadlessHost host)
     private FirstPersonController Fpc => host.Engine.Scenes.FindScript<FirstPersonController>()
         ?? throw new InvalidOperationException("no player in the scene");
 
-    private Node Eye => Fpc.playerCamera!.Node;
+    private Node Eye => Fpc.playerCamera.Node;
 
     /// <summary>Turns the view towards a world point over a few frames.</summary>
     public void LookAt(Vector3 target, int frames = 4)

@@ -5,16 +5,13 @@ namespace Stoker.Game.Scenes;
 /// <summary>The main menu: starts a game, quits, and sets the master volume.</summary>
 public sealed class Menu : Script
 {
-    private UiSlider? volumeSlider;
+    /// <summary>The master volume's slider on the menu.</summary>
+    public UiSlider volumeSlider = null!;
 
     protected override void OnStarted()
     {
         Screen.CursorLocked = false;
-        volumeSlider = Scenes.Find("VolumeSlider/Slider")?.Get<UiSlider>();
-        if (volumeSlider is not null)
-        {
-            volumeSlider.Value = PlayerSettings.Volume.Read(Settings);
-        }
+        volumeSlider.Value = PlayerSettings.Volume.Read(Settings);
         Audio.ListenerVolume = PlayerSettings.Volume.Read(Settings);
     }
 
@@ -32,10 +29,6 @@ public sealed class Menu : Script
 
     public void OnVolumeChanged()
     {
-        if (volumeSlider is null)
-        {
-            return;
-        }
         VolumeControl.Store(Runtime, volumeSlider.Value);
     }
 }

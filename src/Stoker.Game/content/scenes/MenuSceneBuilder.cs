@@ -41,6 +41,7 @@ public static class MenuSceneBuilder
         ServiceButtons.Create(scene, main);
         var volume = UiKit.VolumeRow(scene, canvas, new Vector2(0.5f, 0.5f), new Vector2(0, 290));
         volume.OnValueChanged += _ => menu.OnVolumeChanged();
+        menu.volumeSlider = volume;
 
         var (settingsNode, settingsRect) = Scenes.Build.Ui(scene, canvas, "SettingsPanel");
         settingsRect.Size = new Vector2(900, 560);
