@@ -28,6 +28,11 @@ public sealed class BoatTests(BoatWorld world) : IClassFixture<BoatWorld>
         { nameof(BoatPlaces.GangwayStep), true },
         { nameof(BoatPlaces.ChaserStart), false },
         { nameof(BoatPlaces.UlvertNearKey), false },
+        { nameof(BoatPlaces.UlvertWaiting), false },
+        { nameof(BoatPlaces.CandleBlowStarboard), false },
+        { nameof(BoatPlaces.CandleBlowPort), false },
+        { nameof(BoatPlaces.NightUlvertStart), false },
+        { nameof(BoatPlaces.HoldHunterStart), false },
     };
 
     /// <summary>Places that are no standing places: the bed (its own test), the creature's parent and its walking target below the hold.</summary>
@@ -103,6 +108,10 @@ public sealed class BoatTests(BoatWorld world) : IClassFixture<BoatWorld>
         { nameof(BoatPlaces.CraneLeverPlace), true },
         { nameof(BoatPlaces.GangwayStep), true },
         { nameof(BoatPlaces.ChaserStart), false },
+        { nameof(BoatPlaces.UlvertWaiting), false },
+        { nameof(BoatPlaces.CandleBlowStarboard), false },
+        { nameof(BoatPlaces.CandleBlowPort), false },
+        { nameof(BoatPlaces.NightUlvertStart), false },
     };
 
     [Theory]
@@ -118,6 +127,7 @@ public sealed class BoatTests(BoatWorld world) : IClassFixture<BoatWorld>
     [InlineData(nameof(BoatPlaces.LadderBottom), true)]
     [InlineData(nameof(BoatPlaces.UlvertHold), false)]
     [InlineData(nameof(BoatPlaces.UlvertNearKey), false)]
+    [InlineData(nameof(BoatPlaces.HoldHunterStart), false)]
     public void HoldPlace_CanBeWalkedToFromTheLadder(string name, bool player)
     {
         var hold = world.Hold();

@@ -44,13 +44,19 @@ internal sealed partial class PlayerBot
     /// <summary>The walk graph of the level the player is on.</summary>
     public BoatWalkGraph Here => BelowDeck ? Hold() : Deck();
 
+    /// <summary>A physics layer nothing of the boat uses, for the player's body while the walk graph is sampled.</summary>
+    private const int SamplingLayer = 31;
+
     private BoatWalkGraph SampleWithoutThePlayer(Vector2 min, Vector2 max, float top, float bottom)
     {
-        // The player's own body must not count as something standing in the way.
-        var body = Fpc.Node.Get<CapsuleCollider>()!;
-        body.Enabled = false;
-        var graph = BoatWalkGraph.Sample(host.Engine.Physics, min, max, top, bottom);
-        body.Enabled = true;
+        // The player's own body must not count as something standing in the way. It is set apart on
+        // a layer of its own meanwhile rather than switched off: a body switched off leaves every
+        // trigger volume it stands in (the hold's included), and comes back into them a step later.
+        var player = Fpc.Node;
+        int layer = player.Layer;
+        player.Layer = SamplingLayer;
+        var graph = BoatWalkGraph.Sample(host.Engine.Physics, min, max, top, bottom, ignoredLayer: SamplingLayer);
+        player.Layer = layer;
         return graph;
     }
 
