@@ -1,5 +1,6 @@
 using System.Reflection;
 using Stoker.Game.Content.Scenes.Boat;
+using Stoker.Game.Player;
 
 namespace Stoker.Game.Tests;
 
@@ -59,7 +60,7 @@ public sealed class BoatTests(BoatWorld world) : IClassFixture<BoatWorld>
         Assert.True(hit.Normal.Y > 0.99f, $"{name} stands on a slope");
         if (player)
         {
-            Assert.True(BoatWalkGraph.IsClear(world.Physics, hit.Point), $"something solid overlaps the player at {name}");
+            Assert.True(WalkGraph.IsClear(world.Physics, hit.Point), $"something solid overlaps the player at {name}");
         }
         else
         {
@@ -447,7 +448,7 @@ public sealed class BoatTests(BoatWorld world) : IClassFixture<BoatWorld>
     }
 
     /// <summary>Whether some reached spot's eye (floor + 1.6) has a ray of 3 m whose first hit is the thing's own collider.</summary>
-    private bool AimableFrom(BoatWalkGraph graph, IReadOnlySet<int> reached, Node thing)
+    private bool AimableFrom(WalkGraph graph, IReadOnlySet<int> reached, Node thing)
     {
         var targets = new List<Vector3>();
         foreach (var box in thing.GetAll<BoxCollider>().Where(c => !c.IsTrigger))

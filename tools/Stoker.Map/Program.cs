@@ -8,7 +8,12 @@ Directory.CreateDirectory(folder);
 
 using var host = new HeadlessHost();
 BoatParts? parts = null;
-host.Engine.Scenes.Register("Boat", scene => parts = Boat.Build(scene));
+Stoker.Runtime.Navigation.NavMeshSurface? navigation = null;
+host.Engine.Scenes.Register("Boat", scene =>
+{
+    parts = Boat.Build(scene);
+    navigation = Stoker.Game.Content.Scenes.Wiring.NavigationWiring.Surface(scene, parts);
+});
 host.Engine.Scenes.LoadNow("Boat");
 host.Step();
 var data = MapData.Read(host.Engine.Scenes.Active!, parts!);
@@ -31,6 +36,17 @@ planPainter.HeightLegend(margin, legendY, 600, -12f, 10f, [-11.9f, -5.9f, 0f, 2.
 planPainter.Key(margin + 680, legendY + 14);
 File.WriteAllBytes(Path.Combine(folder, "plan.png"), plan.ToPng());
 
+// The same plan with the creature's navigation mesh over it.
+var mesh = navigation!.Mesh!;
+var walk = new Raster(plan.Width, plan.Height, MapPainter.BackgroundColour);
+var walkPainter = new MapPainter(walk);
+walkPainter.Panel(deckView, data.Shapes.Where(s => !s.BelowDeck), data.Marks.Where(m => !m.BelowDeck));
+NavMeshPicture.Draw(walk, deckView, mesh, y => y > 0f);
+walkPainter.Panel(holdView, data.Shapes.Where(s => s.BelowDeck), data.Marks.Where(m => m.BelowDeck), hullContext);
+NavMeshPicture.Draw(walk, holdView, mesh, y => y < BoatPlaces.HoldFloor + 3f);
+NavMeshPicture.Key(walk, margin, legendY, mesh);
+File.WriteAllBytes(Path.Combine(folder, "navmesh.png"), walk.ToPng());
+
 const float sectionScale = 26f;
 var sectionMin = new Vector2(-35f, -17f);
 var sectionMax = new Vector2(14f, 14f);
@@ -52,5 +68,5 @@ File.WriteAllBytes(Path.Combine(folder, "section.png"), section.ToPng());
 int renderers = host.Engine.Rendering.Renderers.Count;
 int statics = host.Engine.Rendering.Renderers.Count(r => r.IsStatic);
 int points = parts!.Lights.Count(l => l.Type == Stoker.Runtime.Rendering.LightType.Point);
-Console.WriteLine($"wrote {Path.Combine(folder, "plan.png")} and {Path.Combine(folder, "section.png")}: "
+Console.WriteLine($"wrote {Path.Combine(folder, "plan.png")}, navmesh.png and {Path.Combine(folder, "section.png")}: "
     + $"{renderers} primitives ({statics} static), {data.Shapes.Count(s => s.Kind != MapShapeKind.Look)} colliders, {points} point lights");

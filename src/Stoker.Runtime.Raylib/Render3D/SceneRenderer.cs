@@ -124,6 +124,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>How much the corners darken (0 for none, 1 for black).</summary>
     public float Vignette { get; set; } = 0.45f;
 
+    /// <summary>Draw the navigation mesh and the agents' paths over the world.</summary>
+    public bool ShowNavigation { get; set; }
+
     /// <summary>Draw calls of the last frame's 3D view.</summary>
     public int DrawCalls { get; private set; }
 
@@ -213,6 +216,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         int textCalls = texts is null ? 0 : DrawWorldTexts(engine.Rendering.WorldTexts, texts, environment, eye, frustum, effects);
         Rlgl.EnableDepthMask();
         DrawInFront(projection);
+        if (ShowNavigation)
+        {
+            NavigationOverlay.Draw(engine.Navigation);
+        }
         DrawCalls = depthDraws + _visibleStatic.Count + _visibleDynamic.Count + _visibleInFront.Count + textCalls + (toWindow ? 1 : 0);
 
         Rlgl.SetCullFace(1);

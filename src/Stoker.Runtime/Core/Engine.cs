@@ -31,7 +31,8 @@ public sealed record EngineOptions
 /// <remarks>
 /// Within one frame the order is: the physics steps that are due (each: the physics-step calls,
 /// the simulation, then trigger and collision calls), the frame calls, the running sequences, the
-/// after-frame calls; then destroyed nodes are removed and a requested scene load happens.
+/// after-frame calls, the navigation agents' moves, the animation controllers; then destroyed
+/// nodes are removed and a requested scene load happens.
 /// Everything runs on the caller's thread. A script that throws is logged as an error and the
 /// frame goes on.
 /// </remarks>
@@ -67,6 +68,7 @@ public sealed partial class Engine : IDisposable
         Rendering = new Rendering.RenderRegistry();
         Scenes = new SceneManager(this);
         Ui = new Interface.UiSystem(this);
+        Navigation = new Navigation.NavigationSystem();
         _current = this;
     }
 
@@ -98,6 +100,9 @@ public sealed partial class Engine : IDisposable
 
     /// <summary>Layout of the 2D interface and the pointer's effect on buttons and sliders.</summary>
     public Interface.UiSystem Ui { get; }
+
+    /// <summary>The scene's navigation mesh and the agents that walk on it.</summary>
+    public Navigation.NavigationSystem Navigation { get; }
 
     /// <summary>Set by <see cref="Quit"/>; the host ends its loop when it sees it.</summary>
     public bool QuitRequested { get; private set; }
@@ -134,6 +139,7 @@ public sealed partial class Engine : IDisposable
                 Call(s, static x => x.InvokeAfterFrame(), "OnAfterFrame");
             }
         }
+        Navigation.Update(Time.FrameDeltaTime);
         EvaluateAnimators();
         Audio.Update();
         FlushDestroyed();

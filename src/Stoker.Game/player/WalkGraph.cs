@@ -1,11 +1,11 @@
-namespace Stoker.Game.Tests;
+namespace Stoker.Game.Player;
 
 /// <summary>
 /// Where a player can stand and walk: spots sampled on a grid (a ray down finds each floor of a
 /// column, and a standing capsule there overlaps nothing solid), linked to the spots of neighbouring
 /// columns whose floor is at most 0.35 m higher or lower over 0.5 m, as on a ramp or a small step.
 /// </summary>
-public sealed class BoatWalkGraph
+public sealed class WalkGraph
 {
     public const float Cell = 0.25f;
 
@@ -21,7 +21,7 @@ public sealed class BoatWalkGraph
     private readonly Dictionary<(int I, int K), List<int>> _columns = [];
     private readonly List<List<int>> _links = [];
 
-    private BoatWalkGraph()
+    private WalkGraph()
     {
     }
 
@@ -33,10 +33,10 @@ public sealed class BoatWalkGraph
     /// Samples the floors between <paramref name="top"/> and <paramref name="bottom"/> over a rectangle
     /// of x and z; colliders on <paramref name="ignoredLayer"/> (if any) count as neither floor nor obstacle.
     /// </summary>
-    public static BoatWalkGraph Sample(PhysicsWorld physics, Vector2 min, Vector2 max, float top, float bottom, int? ignoredLayer = null)
+    public static WalkGraph Sample(PhysicsWorld physics, Vector2 min, Vector2 max, float top, float bottom, int? ignoredLayer = null)
     {
         int ignored = ignoredLayer is int layer ? 1 << layer : 0;
-        var graph = new BoatWalkGraph();
+        var graph = new WalkGraph();
         int ni = (int)MathF.Ceiling((max.X - min.X) / Cell);
         int nk = (int)MathF.Ceiling((max.Y - min.Y) / Cell);
         for (int i = 0; i <= ni; i++)
