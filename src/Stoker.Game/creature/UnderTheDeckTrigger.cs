@@ -21,8 +21,6 @@ public sealed class UnderTheDeckTrigger : Script
 
     protected override void OnStarted() => intensity = light?.Intensity ?? 0f;
 
-    protected override void OnTriggerEnter(Collider other) => Log.Info($"PROBE enter {other.Node.Path} at {Time.GameTime} player {other.AttachedRigidBody?.Node.Position}");
-
     protected override void OnTriggerStay(Collider other)
     {
         if (!IsPlayer(other))
@@ -43,7 +41,6 @@ public sealed class UnderTheDeckTrigger : Script
             return;
         }
         var holder = GameManager.Instance;
-        Log.Info($"PROBE leave {other.Node.Path} at {Time.GameTime} player {other.AttachedRigidBody?.Node.Position}");
         holder.underTheDeck = false;
         if (holder.currentDay is 10 or 8)
         {
