@@ -1,6 +1,7 @@
 using System.Reflection;
 using Stoker.Game.Content.Scenes.Boat;
 using Stoker.Game.Content.Scenes.Wiring;
+using Stoker.Game.Player;
 
 namespace Stoker.Game.Tests;
 
@@ -29,6 +30,11 @@ public sealed class BoatTests(BoatWorld world) : IClassFixture<BoatWorld>
         { nameof(BoatPlaces.GangwayStep), true },
         { nameof(BoatPlaces.ChaserStart), false },
         { nameof(BoatPlaces.UlvertNearKey), false },
+        { nameof(BoatPlaces.UlvertWaiting), false },
+        { nameof(BoatPlaces.CandleBlowStarboard), false },
+        { nameof(BoatPlaces.CandleBlowPort), false },
+        { nameof(BoatPlaces.NightUlvertStart), false },
+        { nameof(BoatPlaces.HoldHunterStart), false },
     };
 
     /// <summary>Places that are no standing places: the bed (its own test), the creature's parent and its walking target below the hold.</summary>
@@ -55,7 +61,7 @@ public sealed class BoatTests(BoatWorld world) : IClassFixture<BoatWorld>
         Assert.True(hit.Normal.Y > 0.99f, $"{name} stands on a slope");
         if (player)
         {
-            Assert.True(BoatWalkGraph.IsClear(world.Physics, hit.Point), $"something solid overlaps the player at {name}");
+            Assert.True(WalkGraph.IsClear(world.Physics, hit.Point), $"something solid overlaps the player at {name}");
         }
         else
         {
@@ -147,6 +153,10 @@ public sealed class BoatTests(BoatWorld world) : IClassFixture<BoatWorld>
         { nameof(BoatPlaces.CraneLeverPlace), true },
         { nameof(BoatPlaces.GangwayStep), true },
         { nameof(BoatPlaces.ChaserStart), false },
+        { nameof(BoatPlaces.UlvertWaiting), false },
+        { nameof(BoatPlaces.CandleBlowStarboard), false },
+        { nameof(BoatPlaces.CandleBlowPort), false },
+        { nameof(BoatPlaces.NightUlvertStart), false },
     };
 
     [Theory]
@@ -162,6 +172,7 @@ public sealed class BoatTests(BoatWorld world) : IClassFixture<BoatWorld>
     [InlineData(nameof(BoatPlaces.LadderBottom), true)]
     [InlineData(nameof(BoatPlaces.UlvertHold), false)]
     [InlineData(nameof(BoatPlaces.UlvertNearKey), false)]
+    [InlineData(nameof(BoatPlaces.HoldHunterStart), false)]
     public void HoldPlace_CanBeWalkedToFromTheLadder(string name, bool player)
     {
         var hold = world.Hold();
@@ -481,7 +492,7 @@ public sealed class BoatTests(BoatWorld world) : IClassFixture<BoatWorld>
     }
 
     /// <summary>Whether some reached spot's eye (floor + 1.6) has a ray of 3 m whose first hit is the thing's own collider.</summary>
-    private bool AimableFrom(BoatWalkGraph graph, IReadOnlySet<int> reached, Node thing)
+    private bool AimableFrom(WalkGraph graph, IReadOnlySet<int> reached, Node thing)
     {
         var targets = new List<Vector3>();
         foreach (var box in thing.GetAll<BoxCollider>().Where(c => !c.IsTrigger))

@@ -379,4 +379,31 @@ public sealed class CoalTests
         Assert.True(rig.Fire.embers!.Material.Emission.G < 0.45f);
         Assert.InRange(light.Intensity, rig.Fire.baseIntensity * 0.85f, rig.Fire.baseIntensity * 1.15f);
     }
+
+    [Fact]
+    public void Fire_BreathingAndFlaring_AllocatesNothingAFrame_AndGlowsAsBefore()
+    {
+        var rig = Holding();
+        using var host = rig.Host;
+        var fire = rig.Fire;
+        var ember = new Color(1f, 0.38f, 0.06f);
+        var white = new Color(1f, 0.85f, 0.5f);
+        host.Advance(4f);
+        fire.Stoke();
+        var costs = new FrameCosts();
+        host.Costs = costs;
+        for (int i = 0; i < 300; i++)
+        {
+            host.Step();
+            // The glow a frame asks for: the coals dim as the light breathes in and whiten with a flare.
+            float breath = 0.12f * MathF.Sin(host.Engine.Time.GameTime * 1.7f);
+            var want = Color.Lerp(ember * MathF.Min(1f + breath, 1f), white, fire.Flare * 0.6f);
+            var glow = fire.embers!.Material.Emission;
+            Assert.InRange(glow.R, want.R - 0.01f, want.R + 0.01f);
+            Assert.InRange(glow.G, want.G - 0.01f, want.G + 0.01f);
+            Assert.InRange(glow.B, want.B - 0.01f, want.B + 0.01f);
+        }
+        Assert.Equal(0f, fire.Flare);
+        Assert.All(costs.Bytes, bytes => Assert.Equal(0, bytes));
+    }
 }

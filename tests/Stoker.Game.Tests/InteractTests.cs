@@ -152,6 +152,8 @@ public sealed class InteractTests
         host.Engine.Scenes.LoadNow("Plain");
         Assert.Equal("Interactable", plain!.Node.Tag);
         plain.Interact();
-        Assert.Equal([(Stoker.Runtime.Diagnostics.LogLevel.Warning, "Did you forget to override Interact()?")], host.Log.Entries);
+        Assert.Equal(
+            [(Stoker.Runtime.Diagnostics.LogLevel.Info, "Loaded scene \"Plain\""), (Stoker.Runtime.Diagnostics.LogLevel.Warning, "Did you forget to override Interact()?")],
+            host.Log.Entries);
     }
 }

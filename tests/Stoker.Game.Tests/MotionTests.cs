@@ -46,6 +46,20 @@ public sealed class MotionTests
         return (min, max);
     }
 
+
+    [Fact]
+    public void Sway_RollingFrameAfterFrame_AllocatesNothing()
+    {
+        var (host, sway) = Start();
+        using var _ = host;
+        host.Advance(1f);
+        var costs = new FrameCosts();
+        host.Costs = costs;
+        float before = sway.Roll;
+        host.Advance(3f);
+        Assert.NotEqual(before, sway.Roll);
+        Assert.All(costs.Bytes, bytes => Assert.Equal(0, bytes));
+    }
     [Fact]
     public void Sway_OnARootAtRest_RollsHalfADegreeBySineOfGameTime()
     {

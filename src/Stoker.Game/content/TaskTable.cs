@@ -91,11 +91,12 @@ public sealed class TaskTable
         {
             return null;
         }
-        foreach (var row in Rows)
+        // Asked every physics step: an index walk, since a foreach over the interface would box its enumerator each time.
+        for (int i = 0; i < Rows.Count; i++)
         {
-            if (row.Matches(task))
+            if (Rows[i].Matches(task))
             {
-                return row;
+                return Rows[i];
             }
         }
         return null;
