@@ -45,7 +45,7 @@ public static class GameplaySceneBuilder
         Wiring.NavigationWiring.Wire(refs);
         Wiring.HudWiring.Wire(refs);
 
-        PauseScreen.Create(scene);
+        PauseScreen.Create(refs);
         var adverts = scene.CreateNode("Adverts");
         adverts.Add<Publisher.AddADManager>();
         adverts.Add<Publisher.JumpSceneOpenAD>().scene = true;

@@ -59,8 +59,9 @@ public static class TalkWiring
         helm.Ulvert = ulvert.Node;
         refs.Ulvert = ulvert;
 
-        var inHand = CandleInHand(scene, refs.Player);
+        var (inHand, flame) = CandleInHand(scene, refs.Player);
         refs.CandleInHand = inHand;
+        refs.CandleFlame = flame;
         Candle(boat.BedCandle, inHand, hideDuringNight: false);
         Candle(boat.CandleOnBarrel, inHand, hideDuringNight: true);
 
@@ -125,9 +126,9 @@ public static class TalkWiring
 
     /// <summary>
     /// The candle in the player's hand, low on the right below the player's joint, with its flame and
-    /// light; hidden until a candle is taken.
+    /// light (the flame's node carries the light); hidden until a candle is taken.
     /// </summary>
-    public static Node CandleInHand(Scene scene, FirstPersonController player)
+    public static (Node Candle, MeshRenderer Flame) CandleInHand(Scene scene, FirstPersonController player)
     {
         var joint = player.joint ?? player.Node;
         var candle = Build.Empty(scene, joint, CandleInHandName, new Vector3(0.26f, -0.34f, 0.48f));
@@ -143,7 +144,7 @@ public static class TalkWiring
         light.Range = 6f;
         light.Flicker = 0.25f;
         candle.SetActive(false);
-        return candle;
+        return (candle, flame.Get<MeshRenderer>()!);
     }
 
     /// <summary>Makes <paramref name="candle"/> a candle the player can take while the hatch is unlocked, with a small collider for the ray.</summary>
