@@ -44,7 +44,7 @@ public static class GameplaySceneBuilder
         Wiring.AutoplayWiring.Wire(refs);
         Wiring.NavigationWiring.Wire(refs);
 
-        PauseScreen.Create(scene);
+        PauseScreen.Create(refs);
         var adverts = scene.CreateNode("Adverts");
         adverts.Add<Publisher.AddADManager>();
         adverts.Add<Publisher.JumpSceneOpenAD>().scene = true;

@@ -134,7 +134,7 @@ public sealed record BoatParts
     public required Node Bell { get; init; }
 
     // Below deck.
-    /// <summary>The ladder standing in the hold, just in front of <see cref="BoatPlaces.LadderBottom"/>.</summary>
+    /// <summary>The ladder standing in the hold; the player put at <see cref="BoatPlaces.LadderBottom"/> stands at its foot.</summary>
     public required Node HoldLadder { get; init; }
 
     /// <summary>An empty node at <see cref="BoatPlaces.LadderBottom"/>.</summary>

@@ -3,7 +3,8 @@ namespace Stoker.Game.Content.Scenes.Boat;
 /// <summary>
 /// The places on the boat that scripts rely on, in world space. Places of the player are those of
 /// its node, the centre of a 2 m capsule standing 1 m above its floor; places of the creature are
-/// the points under its feet. The boat's floors and fittings are laid out from these.
+/// the points under its feet. The heights of the boat's floors are taken from these; the fittings
+/// that a place serves (the peeling table, the hold's ladder) stand where the boat's layout puts them.
 /// </summary>
 public static class BoatPlaces
 {

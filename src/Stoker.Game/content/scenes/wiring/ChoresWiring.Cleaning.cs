@@ -10,7 +10,7 @@ public static partial class ChoresWiring
     private static void WireCleaning(GameplayRefs refs, Sounds sounds)
     {
         var boat = refs.Boat;
-        var brush = Brush(boat.BrushOnDeck, refs.Player.joint!, sounds.Get("brush-pickup"));
+        var brush = Brush(boat.BrushOnDeck, refs.Player.joint, sounds.Get("brush-pickup"));
         var scrub = sounds.Get("brush-scrub");
         for (int i = 0; i < boat.DirtPatches.Count; i++)
         {

@@ -9,7 +9,7 @@ public static partial class ChoresWiring
     private static void WireSacks(GameplayRefs refs, Sounds sounds)
     {
         var boat = refs.Boat;
-        var joint = refs.Player.joint!;
+        var joint = refs.Player.joint;
         var potatoSack = PotatoSack(boat.PotatoSack, joint, sounds.Get("sack-pickup"));
         var coalSack = CoalSack(boat.CoalSack, joint, sounds.Get("sack-pickup"));
         var drop = sounds.Get("sack-drop");

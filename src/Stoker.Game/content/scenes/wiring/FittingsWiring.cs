@@ -54,7 +54,7 @@ public static class FittingsWiring
         // The roll goes on the camera's parent rather than on the boat: turning the boat's root would
         // push hundreds of static colliders every physics step, and its drawn parts are static batches
         // that would not show the turn anyway. The eye rolls about the keel line instead.
-        refs.Player.joint!.Add<BoatSway>();
+        refs.Player.joint.Add<BoatSway>();
     }
 
     /// <summary>
