@@ -1,6 +1,7 @@
 using Stoker.Game.Content.Scenes;
 using Stoker.Game.Content.Scenes.Boat;
 using Stoker.Game.Player;
+using Stoker.Runtime.Rendering;
 using Stoker.Window.Tests.Support;
 
 namespace Stoker.Window.Tests;
@@ -119,4 +120,41 @@ public sealed class FirstTimePlayerWindowTests
     }
 
     private static double Luminance(double gray) => gray <= 0.04045 ? gray / 12.92 : Math.Pow((gray + 0.055) / 1.055, 2.4);
+
+    /// <summary>
+    /// The shovel thrust forward at the peak of a throw, with the eye 0.7 m from the furnace's front:
+    /// it is drawn whole over the iron, as much of it as in the open, not cut off where it reaches
+    /// into the furnace.
+    /// </summary>
+    [WindowFact]
+    public void HeldShovel_ThrustAtTheFurnace_IsDrawnWhole()
+    {
+        int ShovelPixels(bool atTheFurnace)
+        {
+            using var shot = new BoatShot();
+            shot.Task("Hiili");
+            var shovel = shot.Engine.Scenes.Find("Shovel")!;
+            shot.RunTo(0.5f);
+            shovel.Get<Stoker.Game.Chores.CoalInteraction>()!.Interact();
+            // The peak of a loaded swing: a metre straight ahead of where the hands hold it.
+            shovel.LocalPosition = Stoker.Game.Chores.CoalInteraction.InHandPosition + new Vector3(0f, 0f, 1f);
+            var mouth = shot.Engine.Scenes.Find("FurnaceFire")!.Position;
+            // Facing the furnace from aft, or the same way along the open deck well aft of it.
+            var feet = new Vector3(mouth.X, BoatPlaces.DeckFloor, mouth.Z + (atTheFurnace ? 0.7f : 6f));
+            shot.StandAt(feet, feet + new Vector3(0f, 1.3f, -1f));
+            // Painted a glowing green that nothing else on the boat is, so that its pixels can be counted.
+            var green = new Material(new Color(0f, 0f, 0f), new Color(0f, 1f, 0f));
+            foreach (var part in shovel.GetAllInChildren<MeshRenderer>())
+            {
+                part.Material = green;
+            }
+            shot.RunTo(BoatShot.Settle);
+            shot.HideOverlays().Frames(2);
+            return ImageProbe.GreenPixels(shot.Picture(atTheFurnace ? "shovel-furnace" : "shovel-open"));
+        }
+        int open = ShovelPixels(atTheFurnace: false);
+        int furnace = ShovelPixels(atTheFurnace: true);
+        Assert.True(open > 2000, $"the shovel shows only {open} pixels in the open");
+        Assert.True(furnace >= open * 0.85, $"against the furnace the shovel shows {furnace} pixels, in the open {open}");
+    }
 }
