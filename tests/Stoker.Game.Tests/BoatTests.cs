@@ -20,6 +20,8 @@ public sealed class BoatTests(BoatWorld world) : IClassFixture<BoatWorld>
         { nameof(BoatPlaces.HelmPlace), true },
         { nameof(BoatPlaces.LadderTop), true },
         { nameof(BoatPlaces.LadderBottom), true },
+        { nameof(BoatPlaces.BrushPickUp), true },
+        { nameof(BoatPlaces.ShovelPickUp), true },
         { nameof(BoatPlaces.UlvertPost), false },
         { nameof(BoatPlaces.UlvertBesideHelm), false },
         { nameof(BoatPlaces.UlvertCabin), false },
@@ -96,6 +98,22 @@ public sealed class BoatTests(BoatWorld world) : IClassFixture<BoatWorld>
         Assert.Same(world.Named(thing), hit.Node);
     }
 
+    /// <summary>Standing where the task line sends the player, the ray reaches what the task is begun with.</summary>
+    [Theory]
+    [InlineData(nameof(BoatPlaces.BrushPickUp), nameof(BoatParts.BrushOnDeck))]
+    [InlineData(nameof(BoatPlaces.ShovelPickUp), nameof(BoatParts.Shovel))]
+    [InlineData(nameof(BoatPlaces.LadderTop), nameof(BoatParts.HatchLid))]
+    public void TaskPlace_IsWithinReachOfWhatTheTaskIsBegunWith(string place, string thing)
+    {
+        var eye = Place(place) + new Vector3(0f, BoatPlaces.EyeHeight, 0f);
+        var node = world.Named(thing);
+        var box = node.GetAll<BoxCollider>().First(c => !c.IsTrigger);
+        var target = node.TransformPoint(box.Center);
+        Assert.True(Vector3.Distance(eye, target) < BoatPlaces.ReachDistance - 0.3f, $"{thing} is {Vector3.Distance(eye, target):0.00} m from the eye at {place}");
+        Assert.True(world.Physics.Raycast(eye, target - eye, BoatPlaces.ReachDistance, out var hit, LayerMask.DefaultRaycastLayers, TriggerQuery.Ignore));
+        Assert.Same(node, hit.Node);
+    }
+
     /// <summary>
     /// The peeler stands at the near side of the galley's table: the potato's spot on it lies straight
     /// ahead of the peeling facing (within 20°), within the use ray's reach, in plain view of the eye.
@@ -145,6 +163,8 @@ public sealed class BoatTests(BoatWorld world) : IClassFixture<BoatWorld>
         { nameof(BoatPlaces.PeelingPlace), true },
         { nameof(BoatPlaces.HelmPlace), true },
         { nameof(BoatPlaces.LadderTop), true },
+        { nameof(BoatPlaces.BrushPickUp), true },
+        { nameof(BoatPlaces.ShovelPickUp), true },
         { nameof(BoatPlaces.UlvertPost), false },
         { nameof(BoatPlaces.UlvertBesideHelm), false },
         { nameof(BoatPlaces.UlvertCabin), false },

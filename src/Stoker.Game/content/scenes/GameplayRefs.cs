@@ -1,3 +1,4 @@
+using Stoker.Game.Chores;
 using Stoker.Game.Content.Scenes.Boat;
 using Stoker.Game.Creature;
 using Stoker.Game.Days;
@@ -30,6 +31,24 @@ public sealed record GameplayRefs(Scene Scene, BoatParts Boat, GameManager Holde
 
     /// <summary>The talkable creature at its post; made by the talk wiring.</summary>
     public UlvertInteract? Ulvert { get; set; }
+
+    /// <summary>The creature's hungry form, talked to after day 6; made by the nights' wiring.</summary>
+    public Node? HungryUlvert { get; set; }
+
+    /// <summary>The shovel's pick-up; made by the chores' wiring.</summary>
+    public CoalInteraction? Coal { get; set; }
+
+    /// <summary>The dirt patches' watcher; made by the chores' wiring.</summary>
+    public MopManager? Mop { get; set; }
+
+    /// <summary>The peeling station; made by the chores' wiring.</summary>
+    public PotatoInteract? Peeling { get; set; }
+
+    /// <summary>The coal sack to fetch; made by the chores' wiring.</summary>
+    public CoalsackInteraction? CoalSack { get; set; }
+
+    /// <summary>The potato sack to fetch; made by the chores' wiring.</summary>
+    public PotatosackInteraction? PotatoSack { get; set; }
 
     /// <summary>The form shown after day 7, waiting for the player on the last morning; made by the nights wiring.</summary>
     public Node? WaitingUlvert { get; set; }

@@ -43,6 +43,7 @@ public static class GameplaySceneBuilder
         Wiring.LastDayWiring.Wire(refs);
         Wiring.AutoplayWiring.Wire(refs);
         Wiring.NavigationWiring.Wire(refs);
+        Wiring.HudWiring.Wire(refs);
 
         PauseScreen.Create(refs);
         var adverts = scene.CreateNode("Adverts");

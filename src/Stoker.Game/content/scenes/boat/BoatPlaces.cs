@@ -32,6 +32,12 @@ public static class BoatPlaces
 
     public static readonly Quaternion PeelingRotation = Euler.FromDegrees(0f, 228.8f, 0f);
 
+    /// <summary>Where the player stands to take the brush off the deck, just forward of the cabin.</summary>
+    public static readonly Vector3 BrushPickUp = new(0.5f, 3.95f, 3.6f);
+
+    /// <summary>Where the player stands to take the shovel from the coal heap, aft of the furnace's starboard side.</summary>
+    public static readonly Vector3 ShovelPickUp = new(-1.4f, 3.95f, -4.9f);
+
     /// <summary>Where the player stands to steer, facing the wheel and the bow (−Z).</summary>
     public static readonly Vector3 HelmPlace = new(0.3583583f, 8.075256f, -10.536903f);
 

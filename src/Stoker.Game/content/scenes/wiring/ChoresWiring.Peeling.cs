@@ -18,6 +18,7 @@ public static partial class ChoresWiring
         table.FindChild("Knife")?.SetActive(false);
         var station = PeelingStation(table, new Vector3(0f, 0.4f, 0f), new Vector3(1.1f, 0.8f, 0.6f),
             PeelingSpotOnTable, new Vector3(0.2f, 0.812f, -0.2f), sounds.Get("potato-peel"));
+        refs.Peeling = station;
         station.swayParent = scene.CreateNode(SwayParentName, boat.Boat);
         var scare = JumpScareAtDoor(scene, boat.CabinDoorHinge, boat.CabinDoor, sounds.Get("creature-scream"));
         links.links.Add(() => PeelingDays(station, boat.CabinDoorHinge.Get<DoorInteract>()!, scare.Node, refs.Ulvert!.Node));
@@ -82,6 +83,7 @@ public static partial class ChoresWiring
         var source = Source(table);
         source.Clip = chop;
         var station = table.Add<PotatoInteract>();
+        station.label = "Potatoes";
         station.potatoSpot = potatoSpot;
         station.knifeSpot = knifeSpot;
         station.Potato = RawPotatoTemplate();

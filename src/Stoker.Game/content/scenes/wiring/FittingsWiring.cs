@@ -124,6 +124,7 @@ public static class FittingsWiring
         DoorAnimator(hinge, openRotation);
         HingeBody(hinge);
         var door = hinge.Add<DoorInteract>();
+        door.label = "Door";
         door.swingSide = SwingSide(hinge, openRotation);
         door.audioSource = Source(hinge);
         door.openClip = openClip;
@@ -138,6 +139,7 @@ public static class FittingsWiring
         var anim = HatchAnimator(hinge, openRotation);
         HingeBody(hinge);
         var hatch = hinge.Add<HatchInteract>();
+        hatch.label = "Hatch";
         hatch.anim = anim;
         hatch.audioSource = Source(hinge);
         hatch.openClip = openClip;
@@ -152,6 +154,7 @@ public static class FittingsWiring
         Source(bell).Clip = clip;
         Solid(bell);
         var script = bell.Add<BellInteract>();
+        script.label = "Bell";
         script.swingAxis = swingAxis;
         return script;
     }
@@ -160,7 +163,9 @@ public static class FittingsWiring
     {
         Source(horn).Clip = clip;
         Solid(horn);
-        return horn.Add<HornInteract>();
+        var cord = horn.Add<HornInteract>();
+        cord.label = "Horn";
+        return cord;
     }
 
     /// <summary>Gives <paramref name="node"/> a splash sound for every body but the player that comes into contact with it.</summary>

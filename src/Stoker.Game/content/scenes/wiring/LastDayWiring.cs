@@ -162,6 +162,7 @@ public static class LastDayWiring
         });
         Source(leverNode);
         var lever = leverNode.Add<CraneLeverInteract>();
+        lever.label = "Crane lever";
         lever.boat = lifeBoat;
         lever._lock = lockNode;
         lever.lever = pivot;
@@ -178,6 +179,7 @@ public static class LastDayWiring
     {
         Moving(key);
         var script = key.Add<KeyInteract>();
+        script.label = "Key";
         script.keyPickUp = Source(key);
         script.keyPickUp.Clip = pickUp;
         // The second sound is not placed: it is the player's own dread, heard alike wherever the key lies.

@@ -47,6 +47,7 @@ public static class NightsWiring
         var day = helm?.Ulvert;
 
         var hungry = HungryForm(scene, boat, helm, TalkWiring.VoiceNames.Select(sounds.Get), refs.Player.Node);
+        refs.HungryUlvert = hungry;
         var hunter = Figure(scene, boat.UlvertRoot, HunterName, BoatPlaces.UlvertWaiting, BoatPlaces.UlvertWaiting + Vector3.UnitZ);
         var holdUlvert = Figure(scene, boat.UlvertRoot, HoldUlvertName, BoatPlaces.UlvertNearKey, boat.KeySpot.Position);
         var holdHunter = Figure(scene, boat.UlvertRoot, HoldHunterName, BoatPlaces.HoldHunterStart, BoatPlaces.HoldHunterStart + Vector3.UnitZ);
@@ -97,6 +98,7 @@ public static class NightsWiring
         speech.speechBubble = bubble.Node;
         speech.textObj = bubble;
         var talk = figure.Add<UlvertInteract>();
+        talk.label = "Creature";
         talk.speech = speech;
         talk.audioSource = voice;
         talk.clips = [.. voices];
@@ -136,6 +138,7 @@ public static class NightsWiring
         source.MinDistance = 1.5f;
         source.MaxDistance = 30f;
         var door = hinge.Add<DoorInteract>();
+        door.label = "Door";
         door.audioSource = source;
         door.openClip = openClip;
         door.closeClip = closeClip;
@@ -190,6 +193,7 @@ public static class NightsWiring
         own.Clip = sounds.Get("bed");
         own.SpatialBlend = 0f;
         var bed = bedNode.Add<BedInteraction>();
+        bed.label = "Bed";
         bed.audioSource = own;
         bed.fader = refs.Hud.FindChild("ScreenFade")?.Get<Fade>();
         bed.dateFader = refs.Hud.FindChild("DateTitle")?.Get<DateFade>();

@@ -10,7 +10,7 @@ namespace Stoker.Game.Content.Scenes.Wiring;
 /// <summary>
 /// Puts the talking, steering and transition scripts on the boat: the helm and its watcher, the
 /// creature's day form with its voice and speech bubble, the candles, the paddle wheel, and on the
-/// HUD the task hint, the full-screen fade and the date title.
+/// HUD the full-screen fade and the date title.
 /// </summary>
 public static class TalkWiring
 {
@@ -43,7 +43,7 @@ public static class TalkWiring
     /// <summary>The creature's voice clips by name in the sound library.</summary>
     public static readonly string[] VoiceNames = [.. Enumerable.Range(1, 6).Select(i => "creature-voice-" + i)];
 
-    /// <summary>Wires the helm and its watcher, the creature at its post with its bubble, the candles and the HUD's hint, fade and title.</summary>
+    /// <summary>Wires the helm and its watcher, the creature at its post with its bubble, the candles and the HUD's fade and title.</summary>
     public static void Wire(GameplayRefs refs)
     {
         var scene = refs.Scene;
@@ -65,7 +65,6 @@ public static class TalkWiring
         Candle(boat.BedCandle, inHand, hideDuringNight: false);
         Candle(boat.CandleOnBarrel, inHand, hideDuringNight: true);
 
-        refs.Hint = Hint(scene, refs.Hud, helm);
         // The fade and the title come last, so that they are drawn over the rest of the HUD.
         refs.Fade = ScreenFade(scene, refs.Hud);
         DateTitle(scene, refs.Hud);
@@ -87,6 +86,7 @@ public static class TalkWiring
             helm.Add<BoxCollider>();
         }
         var steering = helm.Add<SteeringInteract>();
+        steering.label = "Helm";
         steering.steeringPos = BoatPlaces.HelmPlace;
         steering.wheel = wheel;
         steering.speechManager = speech;
@@ -157,6 +157,7 @@ public static class TalkWiring
             box.Center = new Vector3(0, 0.13f, 0);
         }
         var script = candle.Add<CandleInteract>();
+        script.label = "Candle";
         script.candleInHand = inHand;
         script.hideDuringNight = hideDuringNight;
         return script;
@@ -195,27 +196,5 @@ public static class TalkWiring
         var title = node.Add<DateFade>();
         title.fadeTime = TitleFadeSeconds;
         return title;
-    }
-
-    /// <summary>The current task in plain words at the top left, and while the player steers, which keys turn the wheel.</summary>
-    public static TaskHint Hint(Scene scene, Node hud, SteeringInteract? helm)
-    {
-        var (node, rect) = Build.Ui(scene, hud, "TaskHint");
-        rect.AnchorAt(0f, 0f);
-        rect.Pivot = Vector2.Zero;
-        rect.Offset = new Vector2(36, 28);
-        rect.Size = new Vector2(1000, 52);
-        var text = node.Add<UiText>();
-        text.FontSize = 36f;
-        text.Align = TextAlign.Left;
-        text.VerticalAlign = TextVerticalAlign.Top;
-        text.Color = UiKit.Ink;
-        var hint = node.Add<TaskHint>();
-        hint.text = text;
-        hint.helm = helm;
-
-        var steer = UiKit.Label(scene, hud, "SteerHint", "", new Vector2(0.5f, 0.84f), Vector2.Zero, new Vector2(1000, 50), 34f);
-        hint.steerText = steer;
-        return hint;
     }
 }
