@@ -16,6 +16,9 @@ internal static class ImageProbe
     public static double GrayStandardDeviation(string png) =>
         Fx(png, null, "%[fx:standard_deviation]", "-colorspace", "gray")[0];
 
+    /// <summary>Mean grey level (0 to 1) of the whole picture.</summary>
+    public static double MeanGray(string png) => Fx(png, null, "%[fx:mean]", "-colorspace", "gray")[0];
+
     /// <summary>How many different colours the picture has.</summary>
     public static int DistinctColours(string png) => (int)Fx(png, null, "%k")[0];
 

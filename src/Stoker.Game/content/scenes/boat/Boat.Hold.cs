@@ -25,8 +25,8 @@ public static partial class Boat
 
     private static float HoldCeiling => HoldFloor + HoldHeight;
 
-    /// <summary>The ladder rises just in front of where it puts the player.</summary>
-    private static Vector3 HoldLadderFoot => new(BoatPlaces.LadderBottom.X, HoldFloor, BoatPlaces.LadderBottom.Z - 0.65f);
+    /// <summary>The middle of the ladder's foot on the hold floor, forward in the hold; it rises to the hatch in the hold's ceiling, its rungs facing aft.</summary>
+    private static Vector3 HoldLadderFoot => new(-0.168f, HoldFloor, -24.75f);
 
     private static (Node BelowDeck, Node Ladder, Node LadderBottom, Node Barrel, Node Candle, Light CandleLight, Node KeySpot,
         Node PotatoStore, Node PotatoDropOff, Node CoalStore, Node CoalDropOff, Light[] Lanterns) BuildHold(BoatKit kit, Node boat)
@@ -82,7 +82,7 @@ public static partial class Boat
         var bottom = kit.Group(hold, "LadderBottom", BoatPlaces.LadderBottom);
 
         // A barrel by the ladder's foot with a candle burning on it.
-        var barrelAt = new Vector3(BoatPlaces.LadderBottom.X + 1.25f, floor, BoatPlaces.LadderBottom.Z - 0.35f);
+        var barrelAt = foot + new Vector3(1.25f, 0f, 0.3f);
         var barrel = kit.Group(hold, "Barrel", barrelAt);
         BoatKit.Collider(barrel, new Vector3(0f, 0.45f, 0f), new Vector3(0.6f, 0.9f, 0.6f));
         kit.Look(barrel, "Staves", PrimitiveShape.Cylinder, new(0f, 0.45f, 0f), new(0.62f, 0.9f, 0.62f), P.DarkWood);
@@ -95,7 +95,7 @@ public static partial class Boat
         var candleLight = BoatKit.AddLight(flame, new Color(1f, 0.66f, 0.36f), 1.2f, 5.5f, 0.3f);
 
         // The key's place: on a crate near the ladder, in the candle's light.
-        var keyCrate = new Vector3(BoatPlaces.LadderBottom.X - 2.1f, floor, BoatPlaces.LadderBottom.Z + 2.4f);
+        var keyCrate = foot + new Vector3(-2.1f, 0f, 3.05f);
         kit.Crate(hold, "KeyCrate", keyCrate, new(0.8f, 0.75f, 0.8f), 6f);
         var keySpot = kit.Group(hold, "KeySpot", keyCrate + new Vector3(0.1f, 0.75f, 0f));
 
