@@ -110,7 +110,7 @@ public static class BoatPlaces
     public static readonly Quaternion CraneLeverRotation = Euler.FromDegrees(0f, 180f, 0f);
 
     /// <summary>Where the creature that gives chase when the lever is pulled comes out: aft on the open deck, by the deckhouse.</summary>
-    public static readonly Vector3 ChaserStart = new(-3.2f, 2.95f, 2.6f);
+    public static readonly Vector3 ChaserStart = new(-3.2f, 2.95f, 4.0f);
 
     /// <summary>The height of the lifeboat's keel when it floats, a little under the surface.</summary>
     public const float LifeBoatWaterLine = 1.15f;
