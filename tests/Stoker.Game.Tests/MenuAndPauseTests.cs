@@ -105,6 +105,21 @@ public sealed class MenuAndPauseTests : IDisposable
         Assert.Equal(1f, host.Engine.Time.TimeScale);
     }
 
+    /// <summary>Back in the menu from the pause screen, the very first click on Play starts the boat again.</summary>
+    [Fact]
+    public void QuitToMenu_ThenTheFirstClickOnPlay_LoadsTheBoat()
+    {
+        using var host = Start(GameplaySceneBuilder.Name);
+        host.Advance(1f);
+        host.Tap(KeyCode.Escape);
+        host.Click(host.Engine.Scenes.Find("PauseContent/Quit")!);
+        host.Step(3);
+        Assert.Equal(MenuSceneBuilder.Name, host.Engine.Scenes.ActiveName);
+        host.Click(host.Engine.Scenes.Find("MainButtons/Play")!);
+        host.Step(2);
+        Assert.Equal(GameplaySceneBuilder.Name, host.Engine.Scenes.ActiveName);
+    }
+
     [Fact]
     public void LosingTheWindowFocus_Pauses()
     {
