@@ -28,6 +28,8 @@ public sealed class BoatTests(BoatWorld world) : IClassFixture<BoatWorld>
         { nameof(BoatPlaces.GangwayStep), true },
         { nameof(BoatPlaces.ChaserStart), false },
         { nameof(BoatPlaces.UlvertNearKey), false },
+        { nameof(BoatPlaces.UlvertApproachPort), false },
+        { nameof(BoatPlaces.UlvertApproachStarboard), false },
     };
 
     /// <summary>Places that are no standing places: the bed (its own test), the creature's parent and its walking target below the hold.</summary>

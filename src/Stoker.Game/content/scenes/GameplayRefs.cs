@@ -24,4 +24,19 @@ public sealed record GameplayRefs(Scene Scene, BoatParts Boat, GameManager Holde
 
     /// <summary>The talkable creature at its post; made by the talk wiring.</summary>
     public UlvertInteract? Ulvert { get; set; }
+
+    /// <summary>The flame (with its light) of the candle in the player's hand; made by the talk wiring.</summary>
+    public Node? CandleFlame { get; set; }
+
+    /// <summary>The creature shown at the end of day 7, by the hatch; made by the nights wiring.</summary>
+    public Node? AIUlvert { get; set; }
+
+    /// <summary>The creature's night form, which takes over from <see cref="AIUlvert"/> on the last day; made by the nights wiring.</summary>
+    public Node? MonsterUlvert { get; set; }
+
+    /// <summary>The creature the key brings out in the hold on the last day; made by the nights wiring.</summary>
+    public Node? HoldUlvert { get; set; }
+
+    /// <summary>The creature that the crane lever wakes to give chase; made by the last day's wiring.</summary>
+    public Node? Chaser { get; set; }
 }

@@ -37,6 +37,7 @@ public static class GameplaySceneBuilder
         Wiring.NightsWiring.Wire(refs);
         Wiring.LastDayWiring.Wire(refs);
         Wiring.NavigationWiring.Wire(refs);
+        Wiring.CreatureWiring.Wire(refs);
 
         PauseScreen.Create(scene);
         var adverts = scene.CreateNode("Adverts");

@@ -66,6 +66,19 @@ public static class BoatPlaces
     /// <summary>The creature in the hold that comes for the player who has taken the key, by the ladder's foot.</summary>
     public static readonly Vector3 UlvertNearKey = new(-2.6f, -11.906f, -18.6f);
 
+    /// <summary>
+    /// On the last day the player going forward must cross this band of the deck, from bulwark to
+    /// bulwark between the wheelhouse and the hatch platform: the creature by the hatch comes to meet
+    /// them there and puts their candle out.
+    /// </summary>
+    public static readonly (Vector3 Min, Vector3 Max) CandleBlowVolume = (new(-4.3f, 2.95f, -15.3f), new(6.3f, 5.35f, -13.3f));
+
+    /// <summary>Where the creature meets a player held in that band on its port side: the hatch platform's aft edge.</summary>
+    public static readonly Vector3 UlvertApproachPort = new(4.6f, 3.403f, -16.3f);
+
+    /// <summary>Where the creature meets a player held in that band on its starboard side, on deck.</summary>
+    public static readonly Vector3 UlvertApproachStarboard = new(-2.2f, 2.95f, -16.2f);
+
     /// <summary>A point below the hold floor that the creature walks away to; nothing is built there.</summary>
     public static readonly Vector3 WalkAwayTarget = new(3.91f, -15.70648f, -3.72f);
 

@@ -40,6 +40,7 @@ public static class LastDayWiring
         var chaser = UlvertFigure.Body(scene, boat.UlvertRoot, ChaserName);
         chaser.Position = BoatPlaces.ChaserStart;
         chaser.Rotation = Euler.FromDegrees(0f, 180f, 0f);
+        refs.Chaser = chaser;
 
         CraneLever(boat.CraneLever, boat.CraneLeverPivot, boat.CraneLeverGrip, boat.CraneLeverLock, boat.LifeBoat, chaser,
             sounds.Get("lever-locked"), sounds.Get("lever-unlock"));

@@ -10,7 +10,8 @@ namespace Stoker.Game.Content.Scenes.Wiring;
 
 /// <summary>
 /// The nights: the bed that ends each day and rearranges the boat, the creature's other forms (the
-/// hungry form after day 6, the form shown after day 7, the one waiting in the hold on the last day),
+/// hungry form after day 6, the form shown after day 7 and the night form it turns into, the one
+/// waiting in the hold on the last day),
 /// the spawners that show and hide them on the last day, the volume of the hold, and the creature
 /// that peeks out of the coal store on the night.
 /// </summary>
@@ -21,6 +22,8 @@ public static class NightsWiring
     public const string HunterName = "AIUlvert";
 
     public const string HoldUlvertName = "HoldUlvert";
+
+    public const string MonsterUlvertName = "MonsterUlvert";
 
     public const string PeekerName = "Peeker";
 
@@ -43,12 +46,18 @@ public static class NightsWiring
         var hungry = HungryForm(scene, boat, helm, TalkWiring.VoiceNames.Select(sounds.Get), refs.Player.Node);
         var hunter = Figure(scene, boat.UlvertRoot, HunterName, BoatPlaces.UlvertHatch, BoatPlaces.LadderTop);
         var holdUlvert = Figure(scene, boat.UlvertRoot, HoldUlvertName, BoatPlaces.UlvertNearKey, boat.KeySpot.Position);
+        // The night form waits, hidden, where the form shown after day 7 goes back to once it has put
+        // the player's candle out; the first spawner keeps it off the deck while the player is below.
+        var monster = Figure(scene, boat.UlvertRoot, MonsterUlvertName, BoatPlaces.UlvertHatch, BoatPlaces.LadderTop);
+        refs.AIUlvert = hunter;
+        refs.MonsterUlvert = monster;
+        refs.HoldUlvert = holdUlvert;
 
         var spawners = scene.CreateNode("UlvertSpawners", boat.UlvertRoot);
         var second = spawners.Add<MonsterUlvertSpawnerV2>();
         second.ulvert = holdUlvert;
         var first = spawners.Add<MonsterUlvertSpawner>();
-        first.ulvert = hunter;
+        first.ulvert = monster;
         first.monsterUlvertSpawnerV2 = second;
         first.hiddenPosition = BoatPlaces.UlvertHatch - BoatPlaces.UlvertRoot;
 

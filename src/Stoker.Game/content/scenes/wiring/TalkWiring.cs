@@ -31,6 +31,9 @@ public static class TalkWiring
     /// <summary>Name of the candle in the player's hand, under the player's "Joint".</summary>
     public const string CandleInHandName = "CandleInHand";
 
+    /// <summary>The flame of the candle in hand, with its light.</summary>
+    public const string CandleFlameName = "Flame";
+
     /// <summary>
     /// Where the player looks, from the helm, to bring the creature back: straight ahead at eye height,
     /// out over the foredeck, so that it comes while the helmsman watches the water.
@@ -61,6 +64,7 @@ public static class TalkWiring
 
         var inHand = CandleInHand(scene, refs.Player);
         refs.CandleInHand = inHand;
+        refs.CandleFlame = inHand.FindChild(CandleFlameName);
         Candle(boat.BedCandle, inHand, hideDuringNight: false);
         Candle(boat.CandleOnBarrel, inHand, hideDuringNight: true);
 
@@ -135,7 +139,7 @@ public static class TalkWiring
             Material.Of(new Color(0.55f, 0.42f, 0.2f)), isStatic: false);
         Build.Shape(scene, candle, "Wax", PrimitiveShape.Cylinder, new Vector3(0, 0.08f, 0), new Vector3(0.04f, 0.14f, 0.04f),
             Material.Of(new Color(0.9f, 0.86f, 0.74f)), isStatic: false);
-        var flame = Build.Shape(scene, candle, "Flame", PrimitiveShape.Sphere, new Vector3(0, 0.175f, 0), new Vector3(0.022f, 0.045f, 0.022f),
+        var flame = Build.Shape(scene, candle, CandleFlameName, PrimitiveShape.Sphere, new Vector3(0, 0.175f, 0), new Vector3(0.022f, 0.045f, 0.022f),
             new Material(new Color(1f, 0.8f, 0.4f), new Color(1f, 0.7f, 0.3f)), isStatic: false);
         var light = flame.Add<Light>();
         light.Color = new Color(1f, 0.68f, 0.38f);
