@@ -30,6 +30,7 @@ public sealed class BoatTests(BoatWorld world) : IClassFixture<BoatWorld>
         { nameof(BoatPlaces.UlvertNearKey), false },
         { nameof(BoatPlaces.UlvertApproachPort), false },
         { nameof(BoatPlaces.UlvertApproachStarboard), false },
+        { nameof(BoatPlaces.NightFormStart), false },
     };
 
     /// <summary>Places that are no standing places: the bed (its own test), the creature's parent and its walking target below the hold.</summary>

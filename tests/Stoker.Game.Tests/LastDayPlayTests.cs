@@ -2,6 +2,7 @@ using Stoker.Game.Ambience;
 using Stoker.Game.Boat;
 using Stoker.Game.Content.Scenes;
 using Stoker.Game.Content.Scenes.Boat;
+using Stoker.Game.Content.Scenes.Wiring;
 using Stoker.Game.Days;
 using Stoker.Game.Player;
 using Stoker.Runtime.Diagnostics;
@@ -33,6 +34,16 @@ public sealed class LastDayPlayTests
             var lifeBoat = host.Engine.Scenes.FindScript<LifeBoatFloat>()!;
             Assert.Equal(TaskHint.LastDayHint(hasKey: false, lifeBoatAfloat: false), Hint(host));
             bot.OpenTheDoors();
+            bot.TakeCandle();
+
+            // Going forward, the player is met by the creature, which puts the candle out and leaves its night form on deck.
+            var creatures = host.Engine.Scenes.Active!.AllNodes().ToList();
+            var monster = creatures.Single(n => n.Name == NightsWiring.MonsterUlvertName);
+            Assert.False(monster.ActiveSelf);
+            Assert.True(bot.MeetTheCreature(), "the creature never met the player, or never let go");
+            Assert.True(monster.ActiveSelf);
+            Assert.False(creatures.Single(n => n.Name == NightsWiring.HunterName).ActiveSelf);
+            Assert.True(bot.CandleInHand);
 
             // Without the key the lever only rattles.
             bot.PullTheLever();
@@ -48,7 +59,9 @@ public sealed class LastDayPlayTests
             Assert.True(holder.hasKey);
             Assert.Equal(TaskHint.LastDayHint(hasKey: true, lifeBoatAfloat: false), Hint(host));
 
+            // The pull wakes the chaser aft: the player waits for the drop at the gangway, not at the lever.
             bot.PullTheLever();
+            bot.GoTo(BoatPlaces.GangwayStep - new Vector3(0f, BoatPlaces.StandHeight, 0f), near: 0.3f);
             Assert.True(host.RunUntil(() => lifeBoat.Afloat, 6f), "the lifeboat never came down");
             Assert.Equal(BoatPlaces.LifeBoatWaterLine, lifeBoat.Node.Position.Y, 2);
             host.Step();

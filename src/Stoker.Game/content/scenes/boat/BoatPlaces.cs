@@ -79,6 +79,13 @@ public static class BoatPlaces
     /// <summary>Where the creature meets a player held in that band on its starboard side, on deck.</summary>
     public static readonly Vector3 UlvertApproachStarboard = new(-2.2f, 2.95f, -16.2f);
 
+    /// <summary>
+    /// Where the creature's night form comes out on the last day, aft on the starboard deck, away from
+    /// the hatch and the crane that the player makes for; it comes out here again when the player
+    /// first climbs back out of the hold.
+    /// </summary>
+    public static readonly Vector3 NightFormStart = new(-3f, 2.95f, -2f);
+
     /// <summary>A point below the hold floor that the creature walks away to; nothing is built there.</summary>
     public static readonly Vector3 WalkAwayTarget = new(3.91f, -15.70648f, -3.72f);
 

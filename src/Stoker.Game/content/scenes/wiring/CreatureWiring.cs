@@ -138,7 +138,7 @@ public static class CreatureWiring
         [
             Place(scene, root, "ApproachPort", BoatPlaces.UlvertApproachPort),
             Place(scene, root, "ApproachStarboard", BoatPlaces.UlvertApproachStarboard),
-            Place(scene, root, "WalkAway", BoatPlaces.UlvertHatch),
+            Place(scene, root, "WalkAway", BoatPlaces.NightFormStart),
         ];
         ai.trigger = senses.Volume;
         ai.agent = agent;

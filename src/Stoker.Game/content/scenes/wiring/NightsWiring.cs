@@ -46,9 +46,10 @@ public static class NightsWiring
         var hungry = HungryForm(scene, boat, helm, TalkWiring.VoiceNames.Select(sounds.Get), refs.Player.Node);
         var hunter = Figure(scene, boat.UlvertRoot, HunterName, BoatPlaces.UlvertHatch, BoatPlaces.LadderTop);
         var holdUlvert = Figure(scene, boat.UlvertRoot, HoldUlvertName, BoatPlaces.UlvertNearKey, boat.KeySpot.Position);
-        // The night form waits, hidden, where the form shown after day 7 goes back to once it has put
-        // the player's candle out; the first spawner keeps it off the deck while the player is below.
-        var monster = Figure(scene, boat.UlvertRoot, MonsterUlvertName, BoatPlaces.UlvertHatch, BoatPlaces.LadderTop);
+        // The night form waits, hidden and facing aft, where the form shown after day 7 walks off to
+        // once it has put the player's candle out; the first spawner keeps it off the deck while the
+        // player is below, and brings it back there.
+        var monster = Figure(scene, boat.UlvertRoot, MonsterUlvertName, BoatPlaces.NightFormStart, BoatPlaces.NightFormStart + Vector3.UnitZ);
         refs.AIUlvert = hunter;
         refs.MonsterUlvert = monster;
         refs.HoldUlvert = holdUlvert;
@@ -59,7 +60,7 @@ public static class NightsWiring
         var first = spawners.Add<MonsterUlvertSpawner>();
         first.ulvert = monster;
         first.monsterUlvertSpawnerV2 = second;
-        first.hiddenPosition = BoatPlaces.UlvertHatch - BoatPlaces.UlvertRoot;
+        first.hiddenPosition = BoatPlaces.NightFormStart - BoatPlaces.UlvertRoot;
 
         var volume = night.HoldSpace.Add<UnderTheDeckTrigger>();
         volume.light = boat.HoldLanterns[0];
