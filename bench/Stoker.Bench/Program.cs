@@ -70,7 +70,23 @@ Console.WriteLine($"    frame with one step    {Percentile(withStep, 0.5) * 1e3,
 Console.WriteLine($"    frame with no step     {Percentile(withoutStep, 0.5) * 1e3,10:F3} ms median, {Percentile(withoutStep, 0.99) * 1e3:F3} ms p99");
 Console.WriteLine();
 Audit.Run(host);
+Console.WriteLine();
+BoatReport();
 return 0;
+
+// The real boat played by input: one fresh run per day, each starting cold like a new process would
+// after the bench scene (so the first seconds include some JIT work).
+static void BoatReport()
+{
+    const float gameSeconds = 300f;
+    Console.WriteLine($"  the boat, played by input for {gameSeconds:0} s of game time a day (frames of 1/60 s)");
+    Console.WriteLine("    day   frames/s   bytes/frame p50   p99.9      max   frames with 0 B   GC gen0/1/2");
+    foreach (int day in new[] { 1, 2, 8 })
+    {
+        var r = BoatRun.Run(day, gameSeconds);
+        Console.WriteLine($"    {day,3}   {r.FramesPerSecond,8:N0}   {r.BytesAt(0.5),15:N0}   {r.BytesAt(0.999),5:N0}   {r.BytesAt(1.0),7:N0}   {r.ShareAllocatingNothing,15:P2}   {r.Collections(0)}/{r.Collections(1)}/{r.Collections(2)}");
+    }
+}
 
 static double[] TimeFrames(HeadlessHost host, float frameTime, float timeScale, int frames)
 {

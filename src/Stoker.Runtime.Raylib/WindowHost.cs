@@ -202,7 +202,7 @@ public sealed class WindowHost : IDisposable
         screen.Width = Math.Max(1, GetScreenWidth());
         screen.Height = Math.Max(1, GetScreenHeight());
         bool focused = IsWindowFocused();
-        if (!focused && _hadFocus)
+        if (!focused && _hadFocus && Options.GameInput)
         {
             engine.Input.ReleaseAll();
         }
@@ -217,8 +217,11 @@ public sealed class WindowHost : IDisposable
         {
             screen.Fullscreen = !screen.Fullscreen;
         }
-        _reporter.Report(_mapper.Map(_raw), engine.Input);
-        engine.Ui.PointerPosition = GetMousePosition();
+        if (Options.GameInput)
+        {
+            _reporter.Report(_mapper.Map(_raw), engine.Input);
+            engine.Ui.PointerPosition = GetMousePosition();
+        }
 
         // The first frame's time is the time spent opening and loading, not play.
         engine.Frame(FrameCount == 0 ? 1f / 60f : GetFrameTime());

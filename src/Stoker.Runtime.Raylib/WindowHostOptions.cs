@@ -30,6 +30,12 @@ public sealed record WindowHostOptions
     /// <summary>Open the sound device and give it to the runtime (off leaves the runtime's simulated one).</summary>
     public bool Audio { get; init; } = true;
 
+    /// <summary>
+    /// Hand the keyboard, mouse and gamepad to the game (off while something else plays, so that what
+    /// it sets is not overwritten each frame; closing the window and F11 still work).
+    /// </summary>
+    public bool GameInput { get; init; } = true;
+
     /// <summary>Keep the time of each frame in <see cref="WindowHost.FrameTimes"/>, for measuring.</summary>
     public bool RecordFrameTimes { get; init; }
 }

@@ -23,6 +23,14 @@ public sealed record CommandLine
 
     public bool Help { get; init; }
 
+    /// <summary>Let the game play itself, by input only, from the day the boat starts on.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>With <see cref="Autoplay"/>: end the run when this day starts.</summary>
+    public int? Until { get; init; }
+
+    /// <summary>Start the boat at the stored morning.</summary>
+    public bool Continue { get; init; }
     /// <summary>Draw the navigation mesh and the agents' paths in the window.</summary>
     public bool Nav { get; init; }
 
@@ -43,9 +51,12 @@ public sealed record CommandLine
           --scene NAME       start in scene NAME ("Menu" or "GameplayScene")
           --day N            start the boat on day N (1-8, or 10 for the night)
           --screenshot FILE  write a PNG of the window after --seconds and exit (the folder must exist)
-          --view NAME        start on the boat standing at NAME (cabin, furnace, peeling, helm, hatch, deck, crane, gangway, band)
+          --view NAME        start on the boat standing at NAME (cabin, bedside, furnace, peeling, helm, hatch, hold, deck, crane, gangway, band)
           --nav              draw the navigation mesh and the creatures' paths in the window
           --host COMMAND     start COMMAND as the publisher's host (adverts, service buttons), without a shell
+          --continue         start the boat at the stored morning (a new game when none is stored)
+          --autoplay         the game plays itself by input only, from the day the boat starts on
+          --until DAY        with --autoplay: end the run (code 0) when DAY starts (1-8, or 10)
           --help             show this text
         """;
 
@@ -77,6 +88,14 @@ public sealed record CommandLine
         if (Screenshot is { } file && Path.GetDirectoryName(Path.GetFullPath(file)) is { Length: > 0 } folder && !Directory.Exists(folder))
         {
             return $"--screenshot: the folder {folder} does not exist";
+        }
+        if (Until is not null && !Autoplay)
+        {
+            return "--until ends an --autoplay run, and there is none";
+        }
+        if (Continue && Day is not null)
+        {
+            return "--continue starts at the stored day, and --day at another: give one of them";
         }
         return null;
     }
@@ -126,6 +145,19 @@ public sealed record CommandLine
                         return (null, "--day takes a day number from 1 to 8, or 10 for the night");
                     }
                     line = line with { Day = day };
+                    break;
+                case "--until":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int until) || !Days.Contains(until))
+                    {
+                        return (null, "--until takes a day number from 1 to 8, or 10 for the night");
+                    }
+                    line = line with { Until = until };
+                    break;
+                case "--autoplay":
+                    line = line with { Autoplay = true };
+                    break;
+                case "--continue":
+                    line = line with { Continue = true };
                     break;
                 case "--scene":
                     string? scene = Next();

@@ -1,6 +1,8 @@
 using Stoker;
 using Stoker.Game;
 using Stoker.Game.Content.Scenes;
+using Stoker.Game.Days;
+using Stoker.Game.Player;
 using Stoker.Runtime;
 using Stoker.Runtime.Diagnostics;
 using Stoker.Runtime.Raylib;
@@ -37,7 +39,20 @@ if (folders.Problem is not null)
 {
     engine.Log.Warning(folders.Problem);
 }
+// A day asked for, or the stored one, is reached as a player reaches it: the boat is set up as the nights before it left it.
 StokerGame.Install(engine, new GameOptions { StartDay = line.Day ?? 1 });
+if (line.Continue)
+{
+    if (SavedMorning.Load(engine) is { } stored)
+    {
+        MorningToStart.Set(engine, stored);
+    }
+    else
+    {
+        engine.Log.Info("No stored game to continue: a new game starts");
+    }
+}
+var autoplay = line.Autoplay ? AutoPlayer.Start(engine, line.Until) : null;
 if (line.Host is { } hostCommand)
 {
     engine.Host = Stoker.Runtime.Host.ExternalHost.Start(hostCommand, engine.Log);
@@ -48,7 +63,9 @@ if (line.Scene is { } asked && !engine.Scenes.Names.Contains(asked))
     return 2;
 }
 // Asking for a day means asking for the boat; nobody can press Play without a window either.
-string firstScene = line.Scene ?? (line.Headless || line.Day is not null || line.View is not null ? GameplaySceneBuilder.Name : StokerGame.FirstScene);
+string firstScene = line.Scene ?? (line.Headless || line.Day is not null || line.View is not null || line.Continue || line.Autoplay
+    ? GameplaySceneBuilder.Name
+    : StokerGame.FirstScene);
 
 void StartAtView()
 {
@@ -69,13 +86,15 @@ if (line.Headless)
         engine.Frame(frameTime);
     }
     engine.Settings.Save();
-    return 0;
+    return autoplay?.ExitCode ?? 0;
 }
 
 using var host = new WindowHost(engine, new WindowHostOptions
 {
     StopAfterSeconds = line.Seconds,
     ScreenshotPath = line.Screenshot,
+    // What the autoplay sets on the controls must not be overwritten by the keyboard and mouse.
+    GameInput = !line.Autoplay,
     ShowNavigation = line.Nav,
 });
 // The window and the sound device come first, so that what the first scene starts is heard.
@@ -92,4 +111,4 @@ engine.Scenes.LoadNow(firstScene);
 StartAtView();
 int exitCode = host.Run();
 engine.Settings.Save();
-return exitCode;
+return exitCode != 0 ? exitCode : autoplay?.ExitCode ?? 0;

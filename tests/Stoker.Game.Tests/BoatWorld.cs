@@ -1,5 +1,6 @@
 using System.Reflection;
 using Stoker.Game.Content.Scenes.Boat;
+using Stoker.Game.Player;
 
 namespace Stoker.Game.Tests;
 
@@ -9,8 +10,8 @@ namespace Stoker.Game.Tests;
 /// </summary>
 public sealed class BoatWorld : IDisposable
 {
-    private readonly Dictionary<(bool, bool), BoatWalkGraph> _deckGraphs = [];
-    private BoatWalkGraph? _holdGraph;
+    private readonly Dictionary<(bool, bool), WalkGraph> _deckGraphs = [];
+    private WalkGraph? _holdGraph;
 
     public BoatWorld()
     {
@@ -35,22 +36,22 @@ public sealed class BoatWorld : IDisposable
     }
 
     /// <summary>The deck's walk graph with the doors in the given states (left in those states).</summary>
-    public BoatWalkGraph Deck(bool cabinOpen = true, bool wheelhouseOpen = true)
+    public WalkGraph Deck(bool cabinOpen = true, bool wheelhouseOpen = true)
     {
         SetDoors(cabinOpen, wheelhouseOpen);
         if (!_deckGraphs.TryGetValue((cabinOpen, wheelhouseOpen), out var graph))
         {
-            graph = BoatWalkGraph.Sample(Physics, new Vector2(-9f, -35f), new Vector2(11f, 14f), top: 12f, bottom: 1.5f);
+            graph = WalkGraph.Sample(Physics, new Vector2(-9f, -35f), new Vector2(11f, 14f), top: 12f, bottom: 1.5f);
             _deckGraphs[(cabinOpen, wheelhouseOpen)] = graph;
         }
         return graph;
     }
 
     /// <summary>The hold's walk graph.</summary>
-    public BoatWalkGraph Hold()
+    public WalkGraph Hold()
     {
         SetDoors(true, true);
-        return _holdGraph ??= BoatWalkGraph.Sample(Physics, new Vector2(-5f, -28f), new Vector2(8f, 9f), top: -5f, bottom: -13f);
+        return _holdGraph ??= WalkGraph.Sample(Physics, new Vector2(-5f, -28f), new Vector2(8f, 9f), top: -5f, bottom: -13f);
     }
 
     /// <summary>A node of the parts by its name: a property of <see cref="BoatParts"/> or one of the dirt patches.</summary>

@@ -44,7 +44,7 @@ public sealed class CoalTests
 
         public Node Load => Shovel.coal!;
 
-        public Interact Ray => Player.playerCamera!.Node.Get<Interact>()!;
+        public Interact Ray => Player.playerCamera.Node.Get<Interact>()!;
 
         public int Thrown => Host.Count("put coal into furnace");
 
@@ -122,7 +122,8 @@ public sealed class CoalTests
 
             ulvert = Build.Empty(scene, null, "Ulvert", new Vector3(9, 0, 9));
             watcher = Build.Empty(scene, null, "Watcher", new Vector3(0, 2, -8)).Add<SteeringWatcher>();
-            pickup.pickupParent = player.joint!;
+            watcher.steeringInteract = Build.Empty(scene, null, "Helm", new Vector3(0, 1, -8)).Add<SteeringInteract>();
+            pickup.pickupParent = player.joint;
             pickup.ulvert = ulvert;
             pickup.steeringWatcher = watcher;
         });
@@ -377,5 +378,32 @@ public sealed class CoalTests
         Assert.Equal(0f, rig.Fire.Flare);
         Assert.True(rig.Fire.embers!.Material.Emission.G < 0.45f);
         Assert.InRange(light.Intensity, rig.Fire.baseIntensity * 0.85f, rig.Fire.baseIntensity * 1.15f);
+    }
+
+    [Fact]
+    public void Fire_BreathingAndFlaring_AllocatesNothingAFrame_AndGlowsAsBefore()
+    {
+        var rig = Holding();
+        using var host = rig.Host;
+        var fire = rig.Fire;
+        var ember = new Color(1f, 0.38f, 0.06f);
+        var white = new Color(1f, 0.85f, 0.5f);
+        host.Advance(4f);
+        fire.Stoke();
+        var costs = new FrameCosts();
+        host.Costs = costs;
+        for (int i = 0; i < 300; i++)
+        {
+            host.Step();
+            // The glow a frame asks for: the coals dim as the light breathes in and whiten with a flare.
+            float breath = 0.12f * MathF.Sin(host.Engine.Time.GameTime * 1.7f);
+            var want = Color.Lerp(ember * MathF.Min(1f + breath, 1f), white, fire.Flare * 0.6f);
+            var glow = fire.embers!.Material.Emission;
+            Assert.InRange(glow.R, want.R - 0.01f, want.R + 0.01f);
+            Assert.InRange(glow.G, want.G - 0.01f, want.G + 0.01f);
+            Assert.InRange(glow.B, want.B - 0.01f, want.B + 0.01f);
+        }
+        Assert.Equal(0f, fire.Flare);
+        Assert.All(costs.Bytes, bytes => Assert.Equal(0, bytes));
     }
 }

@@ -76,12 +76,14 @@ internal sealed class CreatureArena : IDisposable
             arena.Figure = figure;
             arena.NightForm = night;
             var engine = scene.Engine;
-            var day = CreatureWiring.DayForm(scene, root, figure, senses, night, voices ?? TalkWiring.VoiceNames.Select(n => Sounds.Get(engine, n)),
-                Sounds.Get(engine, "candle-blow"));
-            for (int i = 0; i < 3; i++)
+            var spots = points.Select((p, i) =>
             {
-                day.transforms[i].Position = points[i];
-            }
+                var spot = scene.CreateNode("Point" + i, root);
+                spot.Position = p;
+                return spot;
+            }).ToArray();
+            var day = CreatureWiring.DayForm(scene, root, figure, senses, night, spots, voices ?? TalkWiring.VoiceNames.Select(n => Sounds.Get(engine, n)),
+                Sounds.Get(engine, "candle-blow"));
             arena.Day = day;
             tune?.Invoke(day);
         });
@@ -109,17 +111,17 @@ internal sealed class CreatureArena : IDisposable
         {
             Player.Node.Get<RigidBody>()!.IsKinematic = true;
         }
-        var inHand = TalkWiring.CandleInHand(scene, Player);
+        var (inHand, flame) = TalkWiring.CandleInHand(scene, Player);
         inHand.SetActive(true);
-        Flame = inHand.FindChild(TalkWiring.CandleFlameName)!;
-        NightVision = CreatureWiring.NightVision(scene, Player);
+        Flame = flame.Node;
+        NightVision = LastDayWiring.NightVision(scene, Player);
         Volume = scene.CreateNode("Volume");
         var root = scene.CreateNode("Creatures");
         var surface = scene.CreateNode("Navigation").Add<NavMeshSurface>();
         surface.Ignore.Add(root);
         extra?.Invoke(scene);
         var engine = scene.Engine;
-        var senses = new CreatureWiring.Senses(Player, Flame, NightVision, Volume, Sounds.Get(engine, "creature-footstep"), Sounds.Get(engine, "creature-scream"));
+        var senses = new CreatureWiring.Senses(Player, flame, NightVision, Volume, Sounds.Get(engine, "creature-footstep"), Sounds.Get(engine, "creature-scream"));
         creature(this, scene, root, senses);
         Blinder = Content.Scenes.Build.Box(scene, Eyes, "Blinder", new Vector3(0f, 0f, 0.2f), new Vector3(0.4f, 0.4f, 0.02f), new Color(0f, 0f, 0f), isStatic: false);
         Blinder.SetActive(false);

@@ -39,7 +39,7 @@ public sealed class GameManagerTests
         using var _host = host;
         Assert.Equal(1, holder.currentDay);
         Assert.Equal("Puhu1", holder.currentTask);
-        Assert.Equal(["Puhu1", "Day 1 Started!"], host.Log.Messages.Take(2));
+        Assert.Equal(["Loaded scene \"Holder\"", "Puhu1", "Day 1 Started!"], host.Log.Messages.Take(3));
         Assert.True(holder.talkTask);
     }
 

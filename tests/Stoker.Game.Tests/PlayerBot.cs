@@ -3,91 +3,93 @@ using Stoker.Game.Player;
 namespace Stoker.Game.Tests;
 
 /// <summary>
-/// Plays as a person would, through input only: turns the view with the look axes, walks with the
-/// move axes and taps the use button. It reads the scene only to decide where to look and go.
+/// The game's own autoplay, handed one errand at a time: each call runs the errand to its end in
+/// frames of the host and fails the test where the errand got stuck, as a person would be.
 /// </summary>
-internal sealed partial class PlayerBot(HeadlessHost host)
+internal sealed class PlayerBot
 {
-    private FirstPersonController Fpc => host.Engine.Scenes.FindScript<FirstPersonController>()
-        ?? throw new InvalidOperationException("no player in the scene");
+    /// <summary>Game seconds an errand may take at the most (the helm's drive is the longest, with the walks to it).</summary>
+    private const float ErrandSeconds = 120f;
 
-    private Node Eye => Fpc.playerCamera!.Node;
+    private readonly HeadlessHost host;
 
-    /// <summary>Turns the view towards a world point over a few frames.</summary>
-    public void LookAt(Vector3 target, int frames = 4)
+    public PlayerBot(HeadlessHost host)
     {
-        for (int i = 0; i < frames; i++)
-        {
-            var eye = Eye.Position;
-            var to = target - eye;
-            float wantYaw = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
-            float horizontal = MathF.Sqrt((to.X * to.X) + (to.Z * to.Z));
-            float wantPitch = -MathF.Atan2(to.Y, horizontal) * 180f / MathF.PI;
-            float yaw = Fpc.Node.LocalEulerAngles.Y;
-            float dYaw = Euler.WrapSigned(wantYaw - yaw);
-            float dPitch = wantPitch - Fpc.Pitch;
-            float sensitivity = Fpc.mouseSensitivity;
-            host.SetAxis(Stoker.Runtime.Input.MouseX, dYaw / sensitivity);
-            host.SetAxis(Stoker.Runtime.Input.MouseY, (Fpc.invertCamera ? dPitch : -dPitch) / sensitivity);
-            host.Step();
-        }
-        host.SetAxis(Stoker.Runtime.Input.MouseX, 0);
-        host.SetAxis(Stoker.Runtime.Input.MouseY, 0);
+        this.host = host;
+        Player = host.Engine.Scenes.FindScript<AutoPlayer>() ?? AutoPlayer.Start(host.Engine, untilDay: null, playsTheGame: false);
+        // A player made between frames starts in the next one.
         host.Step();
     }
 
-    /// <summary>Walks along the points in turn (feet positions or node positions; only x and z count).</summary>
-    public void WalkThrough(IEnumerable<Vector3> points, float arriveWithin = 0.35f, float maxSecondsEach = 15f)
-    {
-        foreach (var point in points)
-        {
-            WalkTo(point, arriveWithin, maxSecondsEach);
-        }
-    }
+    /// <summary>The autoplay itself.</summary>
+    public AutoPlayer Player { get; }
 
-    /// <summary>Walks to a point on the floor, turning the view along the way. Fails the test if it never arrives.</summary>
-    public void WalkTo(Vector3 point, float arriveWithin = 0.35f, float maxSeconds = 15f)
-    {
-        int frames = (int)(maxSeconds / host.Options.FrameTime);
-        for (int i = 0; i < frames; i++)
-        {
-            var p = Fpc.Node.Position;
-            var flat = new Vector3(point.X - p.X, 0, point.Z - p.Z);
-            float distance = flat.Length();
-            if (distance < arriveWithin)
-            {
-                Stop();
-                return;
-            }
-            float wantYaw = MathF.Atan2(flat.X, flat.Z) * 180f / MathF.PI;
-            float dYaw = Euler.WrapSigned(wantYaw - Fpc.Node.LocalEulerAngles.Y);
-            host.SetAxis(Stoker.Runtime.Input.MouseX, Math.Clamp(dYaw, -20f, 20f) / Fpc.mouseSensitivity);
-            host.SetAxis(Stoker.Runtime.Input.MouseY, 0);
-            float speed = MathF.Abs(dYaw) > 45f ? 0f : Math.Clamp(distance, 0.3f, 1f);
-            host.SetAxis(Stoker.Runtime.Input.Vertical, speed);
-            host.Step();
-        }
-        Stop();
-        throw new Xunit.Sdk.XunitException($"the player did not reach {point} (stopped at {Fpc.Node.Position})");
-    }
+    public void OpenTheDoors() => Run(Player.OpenTheDoors());
 
-    /// <summary>Lets go of every axis and waits a moment to stand still.</summary>
-    public void Stop()
-    {
-        host.SetAxis(Stoker.Runtime.Input.Vertical, 0);
-        host.SetAxis(Stoker.Runtime.Input.Horizontal, 0);
-        host.SetAxis(Stoker.Runtime.Input.MouseX, 0);
-        host.SetAxis(Stoker.Runtime.Input.MouseY, 0);
-        host.Step(10);
-    }
+    public void Talk() => Run(Player.Talk());
 
-    /// <summary>Looks at a point and taps the use button.</summary>
-    public void Use(Vector3 lookAt)
-    {
-        LookAt(lookAt);
-        host.Tap(KeyCode.Mouse0);
-    }
+    public void Clean() => Run(Player.Clean());
+
+    public void ShovelCoal() => Run(Player.ShovelCoal());
+
+    public void PeelPotatoes() => Run(Player.PeelPotatoes());
+
+    public void FetchSack(bool coal) => Run(Player.FetchSack(coal));
+
+    public void SearchTheHold() => Run(Player.SearchTheHold());
+
+    public void Steer() => Run(Player.Steer());
+
+    public void FindTheCreature() => Run(Player.FindTheCreature());
+
+    public void GoToBed() => Run(Player.GoToBed());
+
+    public void TakeCandle() => Run(Player.TakeCandle());
+
+    public void ClimbDown() => Run(Player.ClimbDown());
+
+    public void ClimbUp() => Run(Player.ClimbUp());
+
+    public void FetchTheKey() => Run(Player.FetchTheKey());
+
+    public void PullTheLever() => Run(Player.PullTheLever());
+
+    /// <summary>Walks to a usable thing and uses it.</summary>
+    public void Use(Stoker.Game.Player.Interactable thing) => Run(Player.Use(thing));
+
+    /// <summary>Walks out through the gangway; true once the ending has taken the player.</summary>
+    public bool StepThroughTheGangway(float maxSeconds = 4f) => Player.Run(Player.StepThroughTheGangway(maxSeconds)) is var run
+        && host.RunUntil(() => run.Done, ErrandSeconds) && run.Failure is null;
+
+    /// <summary>The ending, once it has started.</summary>
+    public Stoker.Game.Scenes.End? Ending => host.Engine.Scenes.FindScript<Stoker.Game.Scenes.End>();
+
+    /// <summary>Turns the view towards a world point over a few frames.</summary>
+    public void LookAt(Vector3 target, int frames = 4) => Run(Player.LookAt(target, frames));
 
     /// <summary>Whatever usable thing is under the crosshair now.</summary>
-    public Interactable? Target => Eye.Get<Interact>()?.Target;
+    public Stoker.Game.Player.Interactable? Target => Player.Target;
+
+    /// <summary>Where the player's feet are now.</summary>
+    public Vector3 Feet => Player.Feet;
+
+    /// <summary>Runs the errand of whatever task a day lists.</summary>
+    public void Do(string task) => Run(Player.ChoreOf(task));
+
+    /// <summary>Whether the player is down in the hold rather than on deck.</summary>
+    public bool BelowDeck => Player.BelowDeck;
+
+    /// <summary>Runs an errand to its end; fails the test with the errand's own words where it got stuck.</summary>
+    public void Run(IEnumerable<Wait> errand)
+    {
+        var run = Player.Run(errand);
+        if (!host.RunUntil(() => run.Done, ErrandSeconds))
+        {
+            throw new Xunit.Sdk.XunitException($"the errand did not end within {ErrandSeconds} s (player at {Player.Feet})");
+        }
+        if (run.Failure is { } why)
+        {
+            throw new Xunit.Sdk.XunitException(why);
+        }
+    }
 }

@@ -185,6 +185,31 @@ public sealed class SpeechTests
     }
 
     [Fact]
+    public void Line_ReadAfresh_CostsAFewKilobytes_NotTheReaderBuiltAnew()
+    {
+        var rig = Start();
+        using var host = rig.Host;
+        int textBytes = host.Engine.Resources.GetText(SpeechManager.ResourceName)!.Length * sizeof(char);
+        for (int i = 0; i < 20; i++)
+        {
+            Assert.NotNull(rig.Speech.GetText(2, "Puhu3"));
+        }
+        host.Log.Clear();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        const int lines = 50;
+        for (int i = 0; i < lines; i++)
+        {
+            rig.Speech.GetText(2, "Puhu3");
+        }
+        long perLine = (GC.GetAllocatedBytesForCurrentThread() - before) / lines;
+
+        // Every line of the resource becomes a string of its own, so a read costs about the text's
+        // size, and no more: the reader's own description of the records is made once.
+        Assert.InRange(perLine, 1, (2 * textBytes) + 4096);
+    }
+
+    [Fact]
     public void ShippedLines_CoverEveryTaskOfEveryList_AndTheLastDay()
     {
         using var host = GameHost.Create();

@@ -1,3 +1,5 @@
+using Stoker.Runtime.Headless;
+
 namespace Stoker.Runtime.Tests;
 
 public sealed class HeadlessHostTests
@@ -46,5 +48,71 @@ public sealed class HeadlessHostTests
 
         Assert.Equal(["Kept.disabled", "Kept.destroyed", "Stoker.disabled", "Stoker.destroyed"], journal.Entries[^4..]);
         Assert.Throws<ObjectDisposedException>(() => host.Step());
+    }
+
+    /// <summary>Allocates a kilobyte in every fourth frame and forces a full collection in its tenth.</summary>
+    private sealed class Litter : Script
+    {
+        public object? Kept;
+
+        protected override void OnFrame()
+        {
+            if (Time.FrameCount % 4 == 0)
+            {
+                Kept = new byte[1024];
+            }
+            if (Time.FrameCount == 10)
+            {
+                GC.Collect(2, GCCollectionMode.Forced, blocking: true);
+            }
+        }
+    }
+
+    [Fact]
+    public void Costs_WhenSet_MeasureEachFrameAlone_NotWhatHappensBetweenFrames()
+    {
+        using var host = TestScene.Load(scene => scene.CreateNode("Litter").Add<Litter>());
+        host.Step(40);
+        var costs = new FrameCosts();
+        host.Costs = costs;
+
+        for (int i = 0; i < 40; i++)
+        {
+            // Garbage made between frames is the caller's, not the frame's.
+            _ = new byte[4096].Length;
+            host.Step();
+        }
+
+        Assert.Equal(40, costs.Frames);
+        long[] bytes = [.. costs.Bytes];
+        for (int i = 0; i < bytes.Length; i++)
+        {
+            long frame = 41 + i;
+            if (frame % 4 == 0)
+            {
+                Assert.InRange(bytes[i], 1024, 1024 + 64);
+            }
+            else
+            {
+                Assert.Equal(0, bytes[i]);
+            }
+        }
+        Assert.Equal(0.75, costs.ShareAllocatingNothing, 3);
+        Assert.Equal(0, costs.BytesAt(0.5));
+        Assert.Equal(0, costs.BytesAt(0.75));
+        Assert.True(costs.BytesAt(0.76) >= 1024);
+        Assert.Equal(bytes.Max(), costs.BytesAt(1));
+        Assert.Equal(0, costs.Collections(2));
+        Assert.True(costs.Seconds > 0 && costs.FramesPerSecond > 0);
+
+        costs.Clear();
+        var late = TestScene.Load(scene => scene.CreateNode("Litter").Add<Litter>());
+        using (late)
+        {
+            late.Costs = costs;
+            late.Step(12);
+        }
+        Assert.Equal(12, costs.Frames);
+        Assert.True(costs.Collections(2) >= 1 && costs.Collections(0) >= costs.Collections(2));
     }
 }

@@ -123,6 +123,10 @@ public sealed class SceneLoadTests
 
         Assert.Equal("Second", scenes.ActiveName);
         Assert.Equal(1, scenes.Active!.BuildIndex);
+        // Each load is logged once it is built, by the scene's name whichever way it was asked for.
+        Assert.Equal(["Loaded scene \"First\"", "Loaded scene \"Second\""], host.Log.Entries
+            .Where(e => e.Level == Diagnostics.LogLevel.Info && e.Message.StartsWith("Loaded scene", StringComparison.Ordinal))
+            .Select(e => e.Message));
         int lateAfter = journal.Entries.IndexOf("Late.after");
         Assert.True(lateAfter >= 0 && lateAfter < journal.Entries.IndexOf("Late.destroyed"));
         Assert.True(journal.Entries.IndexOf("Loader.destroyed") < journal.Entries.IndexOf("Fresh.created"));
@@ -151,6 +155,7 @@ public sealed class SceneLoadTests
 
         Assert.Equal("Test", host.Engine.Scenes.ActiveName);
         Assert.Equal(2, host.Log.Entries.Count(e => e.Level == Diagnostics.LogLevel.Error));
+        Assert.Equal(["Loaded scene \"Test\""], host.Log.Messages.Where(m => m.StartsWith("Loaded scene", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -22,6 +22,10 @@ public sealed class CommandLineTests : IDisposable
         { "--screenshot $TMP/x.png --headless", "needs a window" },
         { "--screenshot $TMP/missing/deeper/x.png", "does not exist" },
         { "--fast", "unknown option" },
+        { "--until 8", "--until ends an --autoplay run" },
+        { "--autoplay --until 9", "1 to 8, or 10" },
+        { "--autoplay --until", "1 to 8, or 10" },
+        { "--continue --day 5", "give one of them" },
         { "--headless --nav", "draws in the window" },
     };
 
@@ -46,6 +50,10 @@ public sealed class CommandLineTests : IDisposable
         "--seconds 2.5 --screenshot $TMP/x.png",
         "--headless --seconds 10 --seed -3",
         "--screenshot relative.png",
+        "--autoplay",
+        "--headless --autoplay --until 8",
+        "--autoplay --until 10 --day 3",
+        "--continue --autoplay",
         "--nav --day 8 --seconds 5 --screenshot $TMP/x.png",
     };
 

@@ -70,6 +70,40 @@ public sealed class GameProcessTests : IDisposable
         Assert.Equal(before, File.ReadAllText(SettingsFile));
     }
 
+    [Fact]
+    public void Autoplay_FromTheLastOrdinaryDay_EndsWithCode0WhenTheAskedForDayStarts_AndStoresTheMorningReached()
+    {
+        var result = GameProcess.Run(["--headless", "--day", "7", "--autoplay", "--until", "8"], Environment());
+
+        Assert.Equal(0, result.ExitCode);
+        string[] lines = result.Output.Split('\n');
+        int seven = Array.IndexOf(lines, "info: Autoplay: day 7");
+        int eight = Array.IndexOf(lines, "info: Autoplay: day 8");
+        Assert.True(seven >= 0 && eight > seven, result.All);
+        Assert.Contains("info: Autoplay: day 8 has started; the run ends", lines);
+        Assert.DoesNotContain("error:", result.Output);
+
+        // The morning reached is stored, and --continue goes on from it: day 8 through the night before it.
+        var continued = GameProcess.Run(["--headless", "--continue", "--seconds", "40"], Environment());
+        Assert.Equal(0, continued.ExitCode);
+        Assert.Contains("info: interacting with bed via code", continued.Output);
+        Assert.Contains("info: Loaded scene \"GameplayScene\"", continued.Output);
+    }
+
+    [Fact]
+    public void Autoplay_OnTheLastDay_EscapesIntoTheLifeboat_ThroughTheEndingToTheMenu_AndEndsWithCode0()
+    {
+        var result = GameProcess.Run(["--headless", "--day", "8", "--autoplay"], Environment());
+
+        Assert.Equal(0, result.ExitCode);
+        string[] lines = result.Output.Split('\n');
+        int ending = Array.IndexOf(lines, "info: Starting end sequence");
+        int menu = Array.IndexOf(lines, "info: Loaded scene \"Menu\"");
+        Assert.True(ending >= 0 && menu > ending, result.All);
+        Assert.Equal("info: Autoplay: the ending has come to the menu; the run ends", lines.Last(l => l.Length > 0));
+        Assert.DoesNotContain("error:", result.Output);
+    }
+
     [XvfbFact]
     public void DisplayWithoutGlx_EndsWithAMessageAndCode1_NotACrash()
     {

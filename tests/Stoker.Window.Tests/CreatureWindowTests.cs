@@ -67,7 +67,7 @@ public sealed class CreatureWindowTests : IDisposable
         var fpc = engine.Scenes.FindScript<FirstPersonController>()!;
         var nodes = engine.Scenes.Active!.AllNodes().ToList();
         var day = nodes.Single(n => n.Name == NightsWiring.HunterName).Get<UlvertAi>()!;
-        var night = nodes.Single(n => n.Name == NightsWiring.MonsterUlvertName).Get<MonsterUlvertAI>()!;
+        var night = nodes.Single(n => n.Name == LastDayWiring.NightUlvertName).Get<MonsterUlvertAI>()!;
 
         Assert.True(Viewpoints.Apply(engine, "band"));
         Assert.True(RunUntil(() => day.onTrigger && engine.Time.GameTime > 2.5f, 5f));

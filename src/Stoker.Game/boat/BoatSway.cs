@@ -16,6 +16,8 @@ public sealed class BoatSway : Script
     /// <summary>Largest roll either way, degrees.</summary>
     public const float Amplitude = 0.5f;
 
+    // Kept and yielded again each frame: a wait made afresh every frame would be garbage every frame.
+    private readonly Wait tick = Wait.Seconds(0.0001f);
     private Sequence? roll;
     private bool begun;
     private float startTime;
@@ -58,7 +60,7 @@ public sealed class BoatSway : Script
             Roll = Amplitude * MathF.Sin(Time.GameTime - startTime);
             var parent = Node.Parent?.Rotation ?? Quaternion.Identity;
             Node.Rotation = Euler.FromDegrees(0f, 0f, Roll) * parent * rest;
-            yield return Wait.Seconds(0.0001f);
+            yield return tick;
         }
     }
 }

@@ -27,6 +27,12 @@ public sealed class FurnaceFire : Script
 
     private float flare;
     private Color emberColor;
+    // The glow changes every frame; its materials are made once, on a grid finer than the eye can
+    // tell apart (the breath's dimming in 24 steps, the flare in 60), so a frame allocates nothing.
+    private const int BreathSteps = 24;
+    private const int FlareSteps = 60;
+    private const float DeepestBreath = 0.12f;
+    private Material[] glowMaterials = [];
 
     /// <summary>How much of a flare is left, 0 to 1.</summary>
     public float Flare => flare;
@@ -35,6 +41,14 @@ public sealed class FurnaceFire : Script
     {
         shovel.CoalThrown += Stoke;
         emberColor = embers.Material.Emission;
+        glowMaterials = new Material[(BreathSteps + 1) * (FlareSteps + 1)];
+        for (int b = 0; b <= BreathSteps; b++)
+        {
+            for (int f = 0; f <= FlareSteps; f++)
+            {
+                glowMaterials[(b * (FlareSteps + 1)) + f] = embers.Material with { Emission = Glow(1f - (DeepestBreath * b / BreathSteps), (float)f / FlareSteps) };
+            }
+        }
     }
 
     protected override void OnDestroyed() => shovel.CoalThrown -= Stoke;
@@ -48,11 +62,16 @@ public sealed class FurnaceFire : Script
         {
             flare = MathF.Max(0f, flare - (Time.DeltaTime / flareSeconds));
         }
-        float breath = 0.12f * MathF.Sin(Time.GameTime * 1.7f);
+        float breath = DeepestBreath * MathF.Sin(Time.GameTime * 1.7f);
         float glow = 1f + breath + (flare * (flareIntensity / MathF.Max(baseIntensity, 0.01f)));
         fireLight.Intensity = baseIntensity * glow;
-        // Colours stay within 0 to 1: a flare turns the coals from red towards a yellow-white heat.
-        var resting = emberColor * MathF.Min(1f + breath, 1f);
-        embers.Material = embers.Material with { Emission = Color.Lerp(resting, WhiteHeat, flare * 0.6f) };
+        // The coals dim as the light breathes in, never brighten past their own colour.
+        float dimming = Math.Clamp(-breath / DeepestBreath, 0f, 1f);
+        int b = (int)MathF.Round(dimming * BreathSteps);
+        int f = (int)MathF.Round(Math.Clamp(flare, 0f, 1f) * FlareSteps);
+        embers.Material = glowMaterials[(b * (FlareSteps + 1)) + f];
     }
+
+    /// <summary>Colours stay within 0 to 1: a flare turns the coals from red towards a yellow-white heat.</summary>
+    private Color Glow(float brightness, float flareLeft) => Color.Lerp(emberColor * brightness, WhiteHeat, flareLeft * 0.6f);
 }

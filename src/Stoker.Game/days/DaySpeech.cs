@@ -73,7 +73,7 @@ public sealed class DaySpeech
     /// Keeps the string values of the task table's speech keys. A speech key whose value is not a
     /// string or null makes the text invalid; any other key is skipped, whatever its value.
     /// </summary>
-    private sealed class DaySpeechConverter : JsonConverter<DaySpeech>
+    internal sealed class DaySpeechConverter : JsonConverter<DaySpeech>
     {
         public override DaySpeech Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
         {

@@ -30,12 +30,13 @@ public sealed partial class GameManager
     /// <summary>
     /// Puts the holder where a stored morning left it: <paramref name="day"/> becomes the day the scene
     /// starts, and whether the night still lies ahead. Day 8 is reached as after a death on it: the
-    /// holder starts day 7, and its first physics step runs the night of day 7 through the bed.
+    /// holder starts day 7, and its first physics step runs the night of day 7 through the bed;
+    /// without <paramref name="throughTheNightBefore"/> it starts on day 8 at once.
     /// </summary>
-    public void Resume(int day, bool nightAhead)
+    public void Resume(int day, bool nightAhead, bool throughTheNightBefore = true)
     {
         night1 = nightAhead;
-        if (day == 8)
+        if (day == 8 && throughTheNightBefore)
         {
             currentDay = 7;
             day8reset = true;
@@ -85,7 +86,10 @@ public sealed partial class GameManager
         ulvertToHide = findMe.Node;
         ulvertToHide.SetActive(false);
         bedInteraction = bed;
-        bed.fader?.FadeIn(0.01f);
+        // The reloaded scene starts by fading its screen out; the night replayed under it must start
+        // and stay covered (a 0.01 s fade-in would overshoot to several times opaque, and the opening
+        // fade-out would then uncover the night while the next fade-in took the overshoot for done).
+        bed.fader?.Cover();
         Log.Info("interacting with bed via code");
         sleepTask = true;
         currentTask = "Nukkumaan";

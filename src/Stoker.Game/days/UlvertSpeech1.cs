@@ -43,7 +43,7 @@ public sealed record UlvertSpeech1
     {
         try
         {
-            var speech = JsonSerializer.Deserialize<UlvertSpeech1>(json);
+            var speech = JsonSerializer.Deserialize(json, SpeechJsonContext.Default.UlvertSpeech1);
             problem = speech is null ? "it holds null instead of an object" : null;
             return speech;
         }

@@ -103,6 +103,7 @@ public sealed class SceneManager
         {
             _engine.EndDeferredActivation();
         }
+        _engine.Log.Info($"Loaded scene \"{name}\"");
     }
 
     /// <summary>Kept roots first, then the active scene's roots.</summary>

@@ -56,12 +56,22 @@ public sealed class HeadlessHost : IDisposable
 
     public Input Input => Engine.Input;
 
+    /// <summary>When set, every frame this host runs is measured into it (bytes, time, collections).</summary>
+    public FrameCosts? Costs { get; set; }
+
     /// <summary>Runs <paramref name="frames"/> frames of the fixed frame time.</summary>
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
         {
-            Engine.Frame(Options.FrameTime);
+            if (Costs is { } costs)
+            {
+                costs.Measure(Engine, Options.FrameTime);
+            }
+            else
+            {
+                Engine.Frame(Options.FrameTime);
+            }
         }
     }
 

@@ -18,7 +18,12 @@ public static class GameplaySceneBuilder
         var holderNode = scene.CreateNode("GameManager");
         holderNode.Add<DontDestroy>();
         var holder = holderNode.Add<GameManager>();
-        holder.currentDay = startDay;
+        // A day asked for starts as a player reaches it, the last day too, but without the night before it.
+        holder.Resume(startDay, MorningToStart.ForDay(startDay).NightAhead, throughTheNightBefore: false);
+        if (MorningToStart.Take(scene.Engine) is { } morning)
+        {
+            holder.Resume(morning.Day, morning.NightAhead);
+        }
         TaskLists.Load(scene.Engine)?.ApplyTo(holder);
 
         var boat = Boat.Boat.Build(scene);
@@ -36,10 +41,12 @@ public static class GameplaySceneBuilder
         Wiring.AmbienceWiring.Wire(refs);
         Wiring.NightsWiring.Wire(refs);
         Wiring.LastDayWiring.Wire(refs);
+        Wiring.AutoplayWiring.Wire(refs);
         Wiring.NavigationWiring.Wire(refs);
         Wiring.CreatureWiring.Wire(refs);
+        Wiring.HudWiring.Wire(refs);
 
-        PauseScreen.Create(scene);
+        PauseScreen.Create(refs);
         var adverts = scene.CreateNode("Adverts");
         adverts.Add<Publisher.AddADManager>();
         adverts.Add<Publisher.JumpSceneOpenAD>().scene = true;

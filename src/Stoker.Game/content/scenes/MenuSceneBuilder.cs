@@ -3,7 +3,7 @@ using Stoker.Game.Scenes;
 
 namespace Stoker.Game.Content.Scenes;
 
-/// <summary>The scene "Menu", the first of the build: the title over a dark sea, Play, Settings, Quit and the volume.</summary>
+/// <summary>The scene "Menu", the first of the build: the title over a dark sea, Continue (with a stored game), New game, Settings, Quit and the volume.</summary>
 public static class MenuSceneBuilder
 {
     public const string Name = "Menu";
@@ -33,14 +33,21 @@ public static class MenuSceneBuilder
 
         var main = Scenes.Build.Ui(scene, canvas, "MainButtons").Node;
         main.Get<UiRect>()!.Fill();
-        var play = UiKit.Button(scene, main, "Play", "Play", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 72));
-        play.OnClick += menu.Play;
+        // Continue stands above the new game, shown only when a game is stored.
+        var resume = UiKit.Button(scene, main, "Continue", "Continue", new Vector2(0.5f, 0.5f), new Vector2(0, -90), new Vector2(420, 72));
+        resume.OnClick += menu.Continue;
+        menu.continueButton = resume.Node;
+        menu.continueLabel = resume.Node.FindChild("Text")!.Get<UiText>()!;
+        var play = UiKit.Button(scene, main, "Play", "New game", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 72));
+        play.OnClick += menu.NewGame;
+        menu.mainButtons = main;
         var settingsButton = UiKit.Button(scene, main, "Settings", "Settings", new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(360, 72));
         var quit = UiKit.Button(scene, main, "Quit", "Quit", new Vector2(0.5f, 0.5f), new Vector2(0, 180), new Vector2(360, 72));
         quit.OnClick += menu.Quit;
         ServiceButtons.Create(scene, main);
         var volume = UiKit.VolumeRow(scene, canvas, new Vector2(0.5f, 0.5f), new Vector2(0, 290));
         volume.OnValueChanged += _ => menu.OnVolumeChanged();
+        menu.volumeSlider = volume;
 
         var (settingsNode, settingsRect) = Scenes.Build.Ui(scene, canvas, "SettingsPanel");
         settingsRect.Size = new Vector2(900, 560);
@@ -60,6 +67,18 @@ public static class MenuSceneBuilder
             settingsNode.SetActive(false);
             main.SetActive(true);
         };
+
+        var (confirmNode, confirmRect) = Scenes.Build.Ui(scene, canvas, "NewGamePanel");
+        confirmRect.Size = new Vector2(900, 300);
+        confirmRect.Offset = new Vector2(0, 40);
+        confirmNode.Add<UiImage>().Color = UiKit.Panel;
+        menu.confirmText = UiKit.Label(scene, confirmNode, "Question", "Start a new game?", new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(820, 120), 34f);
+        var yes = UiKit.Button(scene, confirmNode, "Confirm", "New game", new Vector2(0.5f, 1f), new Vector2(-160, -70), new Vector2(280, 64), 30f);
+        yes.OnClick += menu.ConfirmNewGame;
+        var no = UiKit.Button(scene, confirmNode, "Cancel", "Back", new Vector2(0.5f, 1f), new Vector2(160, -70), new Vector2(280, 64), 30f);
+        no.OnClick += menu.CancelNewGame;
+        menu.confirmPanel = confirmNode;
+        confirmNode.SetActive(false);
 
         ConsentPanel.Create(scene);
     }

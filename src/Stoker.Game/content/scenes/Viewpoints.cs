@@ -24,13 +24,19 @@ public static class Viewpoints
         ["hatch"] = s => s.Find("Hatch") is { } hatch
             ? (BoatPlaces.LadderTop + new Vector3(0.6f, -BoatPlaces.StandHeight, 0.9f), hatch.Position)
             : null,
+        // At the foot of the ladder in the hold, looking aft along it to the coal store's doorway.
+        ["hold"] = s => s.Find("CoalStoreDoorHinge") is { } door
+            ? (BoatPlaces.LadderBottom - new Vector3(0, BoatPlaces.StandHeight, 0), door.Position + new Vector3(0f, 1.2f, 0f))
+            : null,
+        // Across the cabin from the bed, looking at where the creature stands by it on the later mornings.
+        ["bedside"] = _ => (new Vector3(3.3f, BoatPlaces.DeckFloor, 10.4f), BoatPlaces.UlvertCabin + new Vector3(0f, 1.5f, 0f)),
         ["deck"] = _ => (new Vector3(1f, BoatPlaces.DeckFloor, 2f), new Vector3(1f, 5f, -12f)),
         ["crane"] = s => s.Find("LifeBoat") is { } boat
             ? (BoatPlaces.CraneLeverPlace + new Vector3(1.2f, -BoatPlaces.StandHeight, 2.2f), boat.Position + new Vector3(0f, 0.4f, 0f))
             : null,
         // Inside the band before the hatch where, on the last day, the creature comes to put the candle out.
-        ["band"] = _ => (new Vector3(BoatPlaces.CandleBlowVolume.Max.X - 1.7f, BoatPlaces.DeckFloor, BoatPlaces.CandleBlowVolume.Max.Z - 0.7f),
-            BoatPlaces.UlvertHatch + new Vector3(0f, 1.6f, 0f)),
+        ["band"] = _ => (new Vector3(BoatPlaces.CandleBlowStarboard.X, BoatPlaces.DeckFloor, Boat.Boat.CandleBlowAftZ - 0.4f),
+            BoatPlaces.UlvertWaiting + new Vector3(0f, 1.6f, 0f)),
         ["gangway"] = s => s.Find("LifeBoat") is { } boat
             ? (BoatPlaces.GangwayStep + new Vector3(0.3f, -BoatPlaces.StandHeight, 0.6f), new Vector3(boat.Position.X, BoatPlaces.LifeBoatWaterLine, boat.Position.Z))
             : null,
@@ -46,6 +52,8 @@ public static class Viewpoints
         {
             return false;
         }
+        // Below deck the hold is switched on, as the ladder does on the way down.
+        Ambience.Optimizer.belowDeck = feet.Y < BoatPlaces.HoldFloor + 3f;
         var body = feet + new Vector3(0, BoatPlaces.StandHeight, 0);
         fpc.Node.Position = body;
         var eye = body + new Vector3(0, BoatPlaces.EyeHeight, 0);

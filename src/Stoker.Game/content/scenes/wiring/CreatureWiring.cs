@@ -9,26 +9,16 @@ using Stoker.Runtime.Navigation;
 namespace Stoker.Game.Content.Scenes.Wiring;
 
 /// <summary>
-/// Makes the last day's creatures walk and hunt. The form shown after day 7 (by the hatch) is the
-/// day creature: a player crossing the deck before the hatch sets off its candle-blow, after which
-/// its night form hunts the deck. The creature the key brings out in the hold hunts there, and the
-/// one the crane lever wakes hunts from the start and never gives up. Each walks the navigation
-/// mesh with its figure moved by its gait, its footfalls and scream heard from where it is.
+/// Makes the last day's creatures walk and hunt, on the forms the nights and the last day's wiring
+/// put on the boat. The form that waits on the foredeck (AIUlvert) is the day creature: a player
+/// crossing the candle-blow volume sets off its candle-blow, after which its night form hunts the
+/// deck. The hold's two hunters hunt there, and the one the crane lever wakes hunts from the start
+/// and never gives up. Each walks the navigation mesh with its figure moved by its gait, its
+/// footfalls and scream heard from where it is.
 /// </summary>
+/// <remarks>How far they see and reach and how wide they roam are the last day's (<see cref="LastDayWiring"/>).</remarks>
 public static class CreatureWiring
 {
-    /// <summary>Radius of the sphere round the hunter's feet within which the player is caught.</summary>
-    public const float AttackRange = 1.2f;
-
-    /// <summary>Radius of the sphere round the hunter's feet within which, unseen, it keeps to its walk.</summary>
-    public const float SightRange = 7f;
-
-    /// <summary>Half the width of the square in which a hunter on deck draws its walk points.</summary>
-    public const float DeckWalkPointRange = 8f;
-
-    /// <summary>The hold is smaller: its hunter draws its walk points nearer.</summary>
-    public const float HoldWalkPointRange = 6f;
-
     /// <summary>The day creature's pace as it comes to the player and goes.</summary>
     public const float DayFormSpeed = 1.6f;
 
@@ -37,18 +27,14 @@ public static class CreatureWiring
 
     public const float AngularSpeed = 360f;
 
-    /// <summary>The soles rest a hair above the floor, so that a walk point's ground ray, cast from their height, starts above it.</summary>
-    public const float SoleLift = 0.02f;
+    /// <summary>
+    /// The soles rest less than a millimetre above the floor: a walk point's ground ray is cast from
+    /// their height, and a ray that starts on a floor's very surface counts as starting inside it.
+    /// </summary>
+    public const float SoleLift = 0.0008f;
 
     /// <summary>How far the creatures' footfalls, voice and scream carry, metres.</summary>
-    public const float HeardUpTo = 28f;
-
-    /// <summary>The faint light the player sees by once the candle is out.</summary>
-    public static readonly Color NightVisionColor = new(0.45f, 0.52f, 0.7f);
-
-    public const float NightVisionIntensity = 0.55f;
-
-    public const float NightVisionRange = 9f;
+    public const float HeardUpTo = 30f;
 
     /// <summary>The day creature's speech bubble, in its space: beside its hunched head.</summary>
     public static readonly Vector3 DayFormBubble = new(0.9f, 2.1f, 0.4f);
@@ -63,30 +49,28 @@ public static class CreatureWiring
         var scene = refs.Scene;
         var boat = refs.Boat;
         var sounds = Sounds.For(scene.Engine);
-        var volume = Build.Empty(scene, boat.UlvertRoot, "CandleBlowVolume", Vector3.Zero);
-        var (min, max) = BoatPlaces.CandleBlowVolume;
-        volume.Position = (min + max) * 0.5f;
-        var box = volume.Add<BoxCollider>();
-        box.Size = max - min;
-        box.IsTrigger = true;
-        var hold = Place(scene, boat.UlvertRoot, "CandleBlowHold", new Vector3(volume.Position.X, min.Y + BoatPlaces.StandHeight, volume.Position.Z));
-        var nightVision = NightVision(scene, refs.Player);
+        var volume = boat.CandleBlowVolume;
 
         scene.CreateNode("CreatureLinks").Add<SceneLinks>().links.Add(() =>
         {
-            var senses = new Senses(refs.Player, refs.CandleFlame!, nightVision, volume, sounds.Get("creature-footstep"), sounds.Get("creature-scream"));
-            var monster = Hunter(refs.MonsterUlvert!, senses, DeckWalkPointRange, chase: false);
-            Hunter(refs.HoldUlvert!, senses, HoldWalkPointRange, chase: false);
-            Hunter(refs.Chaser!, senses, DeckWalkPointRange, chase: true);
-            var day = DayForm(scene, boat.UlvertRoot, refs.AIUlvert!, senses, monster.Node, TalkWiring.VoiceNames.Select(sounds.Get), sounds.Get("candle-blow"));
+            var senses = new Senses(refs.Player, refs.CandleFlame!, refs.NightVisionLight!, volume, sounds.Get("creature-footstep"), sounds.Get("creature-scream"));
+            var night = Hunter(refs.NightUlvert!, senses, LastDayWiring.NightWalkRange, chase: false);
+            Hunter(refs.HoldHunter!, senses, LastDayWiring.HoldWalkRange, chase: false);
+            Hunter(refs.KeyHunter!, senses, LastDayWiring.HoldWalkRange, chase: false);
+            Hunter(refs.Chaser!, senses, LastDayWiring.NightWalkRange, chase: true);
+            // A player caught midway is as near one point as the other, and goes to the port one.
+            Node[] points = [boat.CandleBlowStarboard, boat.CandleBlowPort, boat.NightUlvertStart];
+            var day = DayForm(scene, boat.UlvertRoot, refs.WaitingUlvert!, senses, night.Node, points,
+                TalkWiring.VoiceNames.Select(sounds.Get), sounds.Get("candle-blow"));
             var trigger = volume.Add<CandleBlowTrigger>();
             trigger.ulvertAi = day;
-            trigger.ogPosition = hold;
+            // The volume's node stands where a held player's node stands on the deck.
+            trigger.ogPosition = volume;
         });
     }
 
     /// <summary>What every creature is handed: the player, the candle it puts out and the light left after, the candle-blow volume and its sounds.</summary>
-    public sealed record Senses(FirstPersonController Player, Node CandleFlame, Node NightVision, Node Volume, AudioClip? Step, AudioClip? Scream);
+    public sealed record Senses(FirstPersonController Player, MeshRenderer CandleFlame, Node NightVision, Node Volume, AudioClip? Step, AudioClip? Scream);
 
     /// <summary>Makes <paramref name="figure"/> a hunter: its agent, controller, eyes, footsteps, scream and gait, and <see cref="MonsterUlvertAI"/>.</summary>
     public static MonsterUlvertAI Hunter(Node figure, Senses senses, float walkPointRange, bool chase)
@@ -103,15 +87,17 @@ public static class CreatureWiring
         ai.eyesTransform = eyes;
         ai.whatIsGround = Ground;
         ai.whatIsPlayer = PlayerLayers;
-        ai.sightRange = SightRange;
-        ai.attackRange = AttackRange;
+        ai.fieldOfViewAngle = LastDayWiring.HunterSightAngle;
+        ai.sightLightRange = LastDayWiring.HunterSightDistance;
+        ai.sightRange = LastDayWiring.HunterNearRange;
+        ai.attackRange = LastDayWiring.HunterAttackRange;
         ai.walkPointRange = walkPointRange;
         ai.walkingAudio = steps;
         ai.scream = scream;
         ai.chase = chase;
         ai.trigger = senses.Volume;
-        ai.playerCandle = senses.CandleFlame.Get<MeshRenderer>();
-        ai.playerCandleLight = senses.CandleFlame;
+        ai.playerCandle = senses.CandleFlame;
+        ai.playerCandleLight = senses.CandleFlame.Node;
         ai.nightVisionLight = senses.NightVision;
         ai.walkAwayPoint = BoatPlaces.WalkAwayTarget;
         return ai;
@@ -119,9 +105,11 @@ public static class CreatureWiring
 
     /// <summary>
     /// Makes <paramref name="figure"/> the day creature that meets the player in the candle-blow
-    /// volume, with its bubble and voice, and hands over to <paramref name="nightForm"/>.
+    /// volume at the nearer of <paramref name="points"/>' first two, with its bubble and voice, walks
+    /// off toward the third and hands over to <paramref name="nightForm"/>.
     /// </summary>
-    public static UlvertAi DayForm(Scene scene, Node root, Node figure, Senses senses, Node nightForm, IEnumerable<AudioClip?> voices, AudioClip? blowClip)
+    public static UlvertAi DayForm(Scene scene, Node root, Node figure, Senses senses, Node nightForm, Node[] points,
+        IEnumerable<AudioClip?> voices, AudioClip? blowClip)
     {
         var (agent, anim, eyes, steps) = Walker(figure, senses.Step);
         agent.Speed = DayFormSpeed;
@@ -134,12 +122,7 @@ public static class CreatureWiring
         speech.textObj = bubble;
 
         var ai = figure.Add<UlvertAi>();
-        ai.transforms =
-        [
-            Place(scene, root, "ApproachPort", BoatPlaces.UlvertApproachPort),
-            Place(scene, root, "ApproachStarboard", BoatPlaces.UlvertApproachStarboard),
-            Place(scene, root, "WalkAway", BoatPlaces.NightFormStart),
-        ];
+        ai.transforms = [.. points];
         ai.trigger = senses.Volume;
         ai.agent = agent;
         ai.anim = anim;
@@ -149,17 +132,19 @@ public static class CreatureWiring
         ai.eyesTransform = eyes;
         ai.whatIsGround = Ground;
         ai.whatIsPlayer = PlayerLayers;
-        ai.sightRange = SightRange;
-        ai.attackRange = AttackRange;
-        ai.walkPointRange = DeckWalkPointRange;
+        ai.fieldOfViewAngle = LastDayWiring.HunterSightAngle;
+        ai.sightLightRange = LastDayWiring.HunterSightDistance;
+        ai.sightRange = LastDayWiring.HunterNearRange;
+        ai.attackRange = LastDayWiring.HunterAttackRange;
+        ai.walkPointRange = LastDayWiring.NightWalkRange;
         ai.audioSource = voice;
         ai.clips = [.. voices];
         ai.blowoutCandle = blow;
         ai.walkingAudio = steps;
         ai.speechManager = speech;
         ai.monsterUlvert = nightForm;
-        ai.playerCandle = senses.CandleFlame.Get<MeshRenderer>();
-        ai.playerCandleLight = senses.CandleFlame;
+        ai.playerCandle = senses.CandleFlame;
+        ai.playerCandleLight = senses.CandleFlame.Node;
         ai.nightVisionLight = senses.NightVision;
         return ai;
     }
@@ -219,24 +204,5 @@ public static class CreatureWiring
         source.MinDistance = 2f;
         source.MaxDistance = HeardUpTo;
         return source;
-    }
-
-    private static Node Place(Scene scene, Node root, string name, Vector3 world)
-    {
-        var node = scene.CreateNode(name, root);
-        node.Position = world;
-        return node;
-    }
-
-    /// <summary>A faint light at the player's eye, off until the candle is put out.</summary>
-    public static Node NightVision(Scene scene, FirstPersonController player)
-    {
-        var node = Build.Empty(scene, player.joint ?? player.Node, "NightVision", new Vector3(0f, 0.1f, 0.2f));
-        var light = node.Add<Light>();
-        light.Color = NightVisionColor;
-        light.Intensity = NightVisionIntensity;
-        light.Range = NightVisionRange;
-        node.SetActive(false);
-        return node;
     }
 }
