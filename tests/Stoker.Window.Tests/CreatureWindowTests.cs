@@ -70,7 +70,8 @@ public sealed class CreatureWindowTests : IDisposable
         var night = nodes.Single(n => n.Name == LastDayWiring.NightUlvertName).Get<MonsterUlvertAI>()!;
 
         Assert.True(Viewpoints.Apply(engine, "band"));
-        Assert.True(RunUntil(() => day.onTrigger && engine.Time.GameTime > 2.5f, 5f));
+        Assert.True(RunUntil(() => day.onTrigger, 5f));
+        RunUntil(() => false, 0.5f);
         string coming = Picture("creature-coming");
         Assert.True(RunUntil(() => night.Node.ActiveSelf, 20f), "the night form never took over");
         Assert.True(fpc.playerCanMove);
