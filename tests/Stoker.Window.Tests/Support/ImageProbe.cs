@@ -51,6 +51,10 @@ internal static class ImageProbe
     public static double MaxGray(string png, int x, int y, int width, int height) =>
         Fx(png, (x, y, width, height), "%[fx:maxima]", "-colorspace", "gray")[0];
 
+    /// <summary>How far the reddest pixel inside a rectangle has its red above its green and blue (0 to 1): a red glow, not a white one.</summary>
+    public static double MaxRedness(string png, int x, int y, int width, int height) =>
+        Fx(png, (x, y, width, height), "%[fx:maxima]", "-fx", "r-max(g,b)")[0];
+
     private static double[] Fx(string png, (int X, int Y, int W, int H)? crop, string format, params string[] before)
     {
         var args = new List<string> { png };

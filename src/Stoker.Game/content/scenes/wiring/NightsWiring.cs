@@ -73,6 +73,7 @@ public static class NightsWiring
         var showing = boat.UlvertRoot.Add<PeekOnTheNight>();
         showing.peeker = peeker.Node;
         showing.door = door;
+        showing.candle = night.PeekCandle;
 
         Bed(refs, day, hungry, hunter, helm, sounds);
     }
@@ -168,7 +169,8 @@ public static class NightsWiring
         {
             When = a => a.GetBool(VisibilityCheck.PeekParameter),
             Position = Vector3.Transform(night.PeekOffset, Quaternion.Inverse(night.PeekerHidden.LocalRotation)),
-            EulerAngles = new Vector3(0f, 0f, -14f),
+            // Leaning toward its left, which from the ladder is out past the doorway's near post.
+            EulerAngles = new Vector3(0f, 0f, 16f),
             SwingEulerAngles = new Vector3(0f, 4f, 2f),
             SwingFrequency = 0.3f,
             BlendTime = PeekSeconds,
