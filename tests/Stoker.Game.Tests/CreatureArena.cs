@@ -76,17 +76,21 @@ internal sealed class CreatureArena : IDisposable
             arena.Figure = figure;
             arena.NightForm = night;
             var engine = scene.Engine;
-            var spots = points.Select((p, i) =>
-            {
-                var spot = scene.CreateNode("Point" + i, root);
-                spot.Position = p;
-                return spot;
-            }).ToArray();
+            var spots = points.Select((p, i) => Content.Scenes.Build.Empty(scene, root, $"Point{i}", p)).ToArray();
             var day = CreatureWiring.DayForm(scene, root, figure, senses, night, spots, voices ?? TalkWiring.VoiceNames.Select(n => Sounds.Get(engine, n)),
                 Sounds.Get(engine, "candle-blow"));
             arena.Day = day;
             tune?.Invoke(day);
         });
+
+    /// <summary>Puts the boat's pause screen into an arena's scene (as its <c>extra</c>), holding the arena's player while paused.</summary>
+    public static void PauseScreenFor(Scene scene)
+    {
+        var player = scene.Roots.SelectMany(r => r.SelfAndDescendants()).Select(n => n.Get<FirstPersonController>()).First(p => p is not null)!;
+        var holder = scene.Roots.SelectMany(r => r.SelfAndDescendants()).Select(n => n.Get<GameManager>()).First(h => h is not null)!;
+        // The arena has no boat; the pause screen reaches only the scene, the holder and the player.
+        PauseScreen.Create(new GameplayRefs(scene, null!, holder, player, scene.CreateNode("Hud")));
+    }
 
     private static CreatureArena Start(Vector3 playerAt, bool heldPlayer, int day, Action<Scene>? extra,
         Action<CreatureArena, Scene, Node, CreatureWiring.Senses> creature)
@@ -121,7 +125,7 @@ internal sealed class CreatureArena : IDisposable
         surface.Ignore.Add(root);
         extra?.Invoke(scene);
         var engine = scene.Engine;
-        var senses = new CreatureWiring.Senses(Player, flame, NightVision, Volume, Sounds.Get(engine, "creature-footstep"), Sounds.Get(engine, "creature-scream"));
+        var senses = new CreatureWiring.Senses(Player, Flame, NightVision, Volume, Sounds.Get(engine, "creature-footstep"), Sounds.Get(engine, "creature-scream"));
         creature(this, scene, root, senses);
         Blinder = Content.Scenes.Build.Box(scene, Eyes, "Blinder", new Vector3(0f, 0f, 0.2f), new Vector3(0.4f, 0.4f, 0.02f), new Color(0f, 0f, 0f), isStatic: false);
         Blinder.SetActive(false);

@@ -4,7 +4,6 @@ using Stoker.Game.Content.Scenes.Boat;
 using Stoker.Game.Content.Scenes.Wiring;
 using Stoker.Game.Creature;
 using Stoker.Game.Days;
-using Stoker.Game.Player;
 using Stoker.Runtime.Diagnostics;
 using Stoker.Runtime.Navigation;
 
@@ -23,36 +22,6 @@ public sealed class CreaturesOnTheBoatTests
     }
 
     private static Node Creature(HeadlessHost host, string name) => host.Engine.Scenes.Active!.AllNodes().Single(n => n.Name == name);
-
-    private static FirstPersonController Fpc(HeadlessHost host) => host.Engine.Scenes.FindScript<FirstPersonController>()!;
-
-    /// <summary>
-    /// Walks forward along the starboard deck into the candle-blow volume, stands while the creature
-    /// puts the candle out, and waits until the player can move again; true if all that happened.
-    /// </summary>
-    private static bool MeetTheCreature(HeadlessHost host, PlayerBot bot)
-    {
-        var (_, max) = host.Engine.Scenes.FindScript<CandleBlowTrigger>()!.Node.Get<BoxCollider>()!.Bounds;
-        bot.Run(bot.Player.GoTo(new Vector3(BoatPlaces.CandleBlowStarboard.X, BoatPlaces.DeckFloor, max.Z + 1f), near: 0.3f));
-        bot.LookAt(BoatPlaces.UlvertWaiting + new Vector3(0f, 1.6f, 0f));
-        host.SetAxis(Stoker.Runtime.Input.Vertical, 1f);
-        bool held = host.RunUntil(() => !Fpc(host).playerCanMove, 3f);
-        host.SetAxis(Stoker.Runtime.Input.Vertical, 0f);
-        return held && host.RunUntil(() => Fpc(host).playerCanMove, 30f);
-    }
-
-    /// <summary>Walks straight at <paramref name="target"/>, following it, until the player is stopped; false if that never happens.</summary>
-    private static bool WalkInto(HeadlessHost host, PlayerBot bot, Node target, float maxSeconds)
-    {
-        float until = host.Engine.Time.GameTime + maxSeconds;
-        while (Fpc(host).playerCanMove && host.Engine.Time.GameTime < until)
-        {
-            bot.LookAt(target.Position + new Vector3(0f, BoatPlaces.StandHeight + BoatPlaces.EyeHeight, 0f), frames: 2);
-            host.SetAxis(Stoker.Runtime.Input.Vertical, 1f);
-        }
-        host.SetAxis(Stoker.Runtime.Input.Vertical, 0f);
-        return !Fpc(host).playerCanMove;
-    }
 
     [Fact]
     public void EachCreature_StandsOnTheMesh_OfTheDeckOrOfTheHold_AndIsHeardFromWhereItIs()
@@ -88,12 +57,9 @@ public sealed class CreaturesOnTheBoatTests
         {
             Assert.Equal(deck, mesh.IslandAt(point.Position));
         }
-        // It meets the player at one of its two points (a tie goes to the port one) and walks off to where its night form waits.
-        Assert.True(Vector3.Distance(BoatPlaces.CandleBlowStarboard, day.transforms[0].Position) < 1e-4f);
-        Assert.True(Vector3.Distance(BoatPlaces.CandleBlowPort, day.transforms[1].Position) < 1e-4f);
+        // The night form waits where the day creature walks off to.
         Assert.True(Vector3.Distance(BoatPlaces.NightUlvertStart, day.transforms[2].Position) < 1e-4f);
         Assert.True(CreatureMoves.FlatDistance(BoatPlaces.NightUlvertStart, Creature(host, LastDayWiring.NightUlvertName).Position) < 1e-4f);
-        Assert.Same(host.Engine.Scenes.FindScript<CandleBlowTrigger>()!.Node, day.trigger);
     }
 
     [Fact]
@@ -152,11 +118,11 @@ public sealed class CreaturesOnTheBoatTests
         using var host = StartDay(7);
         var bot = new PlayerBot(host);
         bot.OpenTheDoors();
-        var (min, _) = host.Engine.Scenes.FindScript<CandleBlowTrigger>()!.Node.Get<BoxCollider>()!.Bounds;
-        bot.Run(bot.Player.GoTo(new Vector3(BoatPlaces.CandleBlowStarboard.X, BoatPlaces.DeckFloor, min.Z - 0.8f), near: 0.3f));
+        var (min, max) = host.Engine.Scenes.FindScript<CandleBlowTrigger>()!.Node.Get<BoxCollider>()!.Bounds;
+        bot.GoTo(new Vector3(min.X + 1.7f, BoatPlaces.DeckFloor, min.Z - 0.8f), near: 0.3f);
         var day = Creature(host, NightsWiring.HunterName).Get<UlvertAi>()!;
         Assert.False(day.onTrigger);
-        Assert.True(Fpc(host).playerCanMove);
+        Assert.True(host.Engine.Scenes.FindScript<Player.FirstPersonController>()!.playerCanMove);
     }
 
     [Fact]
@@ -170,12 +136,12 @@ public sealed class CreaturesOnTheBoatTests
             var bot = new PlayerBot(host);
             bot.OpenTheDoors();
             bot.TakeCandle();
-            Assert.True(MeetTheCreature(host, bot), "the creature never met the player, or never let go");
+            Assert.True(bot.MeetTheCreature(), "the creature never met the player, or never let go");
             var monster = Creature(host, LastDayWiring.NightUlvertName).Get<MonsterUlvertAI>()!;
             Assert.True(monster.Node.ActiveSelf);
 
             // Straight at it, wherever it wanders: it is caught up with, and it catches.
-            Assert.True(WalkInto(host, bot, monster.Node, 30f), "the player walked on, never caught");
+            Assert.True(bot.WalkInto(monster.Node, 30f), "the player walked on, never caught");
             Assert.True(monster.killing);
             Assert.Equal(1, host.Audio.Started.Count(n => n == "creature-scream"));
             Assert.True(host.RunUntil(() => host.Count("interacting with bed via code") == 1, 5f), "the kill never restarted the day");

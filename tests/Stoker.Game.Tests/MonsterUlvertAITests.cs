@@ -316,22 +316,11 @@ public sealed class MonsterUlvertAITests
 
     public static TheoryData<string> Interruptions => new() { "escape", "focus" };
 
-    /// <summary>The boat's pause script with the least of a screen to show: Escape or a lost focus stops game time.</summary>
-    private static void WithPause(Scene scene)
-    {
-        var content = scene.CreateNode("PauseContent");
-        var pause = scene.CreateNode("PauseManager").Add<Scenes.Pause>();
-        pause.fpc = scene.AllNodes().Single(n => n.Tag == MonsterUlvertAI.PlayerTag).Get<Player.FirstPersonController>()!;
-        pause.pauseContent = content;
-        pause.volumeSlider = content.Add<UiSlider>();
-        pause.resumeButtonImage = content.Add<UiImage>();
-    }
-
     [Theory]
     [MemberData(nameof(Interruptions))]
     public void Kill_PausedOrUnfocusedOnTheWay_GoesOnWhenPlayResumes(string how)
     {
-        using var arena = CreatureArena.WithHunter(Vector3.Zero, new Vector3(0f, 1f, -1f), extra: WithPause);
+        using var arena = CreatureArena.WithHunter(Vector3.Zero, new Vector3(0f, 1f, -1f), extra: CreatureArena.PauseScreenFor);
         var host = arena.Host;
         var screen = host.Engine.Screen;
         var pause = host.Engine.Scenes.FindScript<Scenes.Pause>()!;

@@ -43,8 +43,8 @@ public static class GameplaySceneBuilder
         Wiring.LastDayWiring.Wire(refs);
         Wiring.AutoplayWiring.Wire(refs);
         Wiring.NavigationWiring.Wire(refs);
-        Wiring.CreatureWiring.Wire(refs);
         Wiring.HudWiring.Wire(refs);
+        Wiring.CreatureWiring.Wire(refs);
 
         PauseScreen.Create(refs);
         var adverts = scene.CreateNode("Adverts");

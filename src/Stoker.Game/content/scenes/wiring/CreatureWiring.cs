@@ -9,16 +9,36 @@ using Stoker.Runtime.Navigation;
 namespace Stoker.Game.Content.Scenes.Wiring;
 
 /// <summary>
-/// Makes the last day's creatures walk and hunt, on the forms the nights and the last day's wiring
-/// put on the boat. The form that waits on the foredeck (AIUlvert) is the day creature: a player
-/// crossing the candle-blow volume sets off its candle-blow, after which its night form hunts the
-/// deck. The hold's two hunters hunt there, and the one the crane lever wakes hunts from the start
-/// and never gives up. Each walks the navigation mesh with its figure moved by its gait, its
-/// footfalls and scream heard from where it is.
+/// Makes the last day's creatures walk and hunt, on the forms the nights' and the last day's wiring
+/// place (docs/map/lastday.md tells who is where). The form shown after day 7 is the day creature: a
+/// player crossing the deck before the hatch sets off its candle-blow, after which its night form
+/// hunts the deck. The two hunters of the hold hunt there when their spawners show them, and the one
+/// the crane lever wakes hunts from the start and never gives up. Each walks the navigation mesh with
+/// its figure moved by its gait, its footfalls and scream heard from where it is.
 /// </summary>
-/// <remarks>How far they see and reach and how wide they roam are the last day's (<see cref="LastDayWiring"/>).</remarks>
 public static class CreatureWiring
 {
+    /// <summary>Radius of the sphere round the hunter's feet within which the player is caught: about an arm's length from its body.</summary>
+    public const float AttackRange = 1.2f;
+
+    /// <summary>Radius of the sphere round the hunter's feet within which, unseen, it keeps to its walk.</summary>
+    public const float SightRange = 7f;
+
+    /// <summary>The full opening of a hunter's sight cone, degrees.</summary>
+    public const float SightAngle = 110f;
+
+    /// <summary>How far a hunter sees down its sight ray, metres.</summary>
+    public const float SightDistance = 10f;
+
+    /// <summary>
+    /// Half the width of the square in which a hunter on deck draws its walk points, round where it
+    /// stands: the deck is some 10 m wide, so it wanders along it rather than across.
+    /// </summary>
+    public const float DeckWalkPointRange = 5f;
+
+    /// <summary>The hold is smaller: its hunters draw their walk points nearer.</summary>
+    public const float HoldWalkPointRange = 4f;
+
     /// <summary>The day creature's pace as it comes to the player and goes.</summary>
     public const float DayFormSpeed = 1.6f;
 
@@ -27,14 +47,11 @@ public static class CreatureWiring
 
     public const float AngularSpeed = 360f;
 
-    /// <summary>
-    /// The soles rest less than a millimetre above the floor: a walk point's ground ray is cast from
-    /// their height, and a ray that starts on a floor's very surface counts as starting inside it.
-    /// </summary>
-    public const float SoleLift = 0.0008f;
+    /// <summary>The soles rest a hair above the floor, so that a walk point's ground ray, cast from their height, starts above it.</summary>
+    public const float SoleLift = 0.02f;
 
     /// <summary>How far the creatures' footfalls, voice and scream carry, metres.</summary>
-    public const float HeardUpTo = 30f;
+    public const float HeardUpTo = 28f;
 
     /// <summary>The day creature's speech bubble, in its space: beside its hunched head.</summary>
     public static readonly Vector3 DayFormBubble = new(0.9f, 2.1f, 0.4f);
@@ -53,24 +70,24 @@ public static class CreatureWiring
 
         scene.CreateNode("CreatureLinks").Add<SceneLinks>().links.Add(() =>
         {
-            var senses = new Senses(refs.Player, refs.CandleFlame!, refs.NightVisionLight!, volume, sounds.Get("creature-footstep"), sounds.Get("creature-scream"));
-            var night = Hunter(refs.NightUlvert!, senses, LastDayWiring.NightWalkRange, chase: false);
-            Hunter(refs.HoldHunter!, senses, LastDayWiring.HoldWalkRange, chase: false);
-            Hunter(refs.KeyHunter!, senses, LastDayWiring.HoldWalkRange, chase: false);
-            Hunter(refs.Chaser!, senses, LastDayWiring.NightWalkRange, chase: true);
-            // A player caught midway is as near one point as the other, and goes to the port one.
+            var senses = new Senses(refs.Player, refs.CandleFlame!.Node, refs.NightVisionLight!, volume, sounds.Get("creature-footstep"), sounds.Get("creature-scream"));
+            var night = Hunter(refs.NightUlvert!, senses, DeckWalkPointRange, chase: false);
+            Hunter(refs.HoldHunter!, senses, HoldWalkPointRange, chase: false);
+            Hunter(refs.KeyHunter!, senses, HoldWalkPointRange, chase: false);
+            Hunter(refs.Chaser!, senses, DeckWalkPointRange, chase: true);
+            // The two points it walks up to (a tie takes the second, the port one) and the one it walks off toward.
             Node[] points = [boat.CandleBlowStarboard, boat.CandleBlowPort, boat.NightUlvertStart];
             var day = DayForm(scene, boat.UlvertRoot, refs.WaitingUlvert!, senses, night.Node, points,
                 TalkWiring.VoiceNames.Select(sounds.Get), sounds.Get("candle-blow"));
             var trigger = volume.Add<CandleBlowTrigger>();
             trigger.ulvertAi = day;
-            // The volume's node stands where a held player's node stands on the deck.
+            // The volume's node stands where a standing player's node does, in its middle.
             trigger.ogPosition = volume;
         });
     }
 
     /// <summary>What every creature is handed: the player, the candle it puts out and the light left after, the candle-blow volume and its sounds.</summary>
-    public sealed record Senses(FirstPersonController Player, MeshRenderer CandleFlame, Node NightVision, Node Volume, AudioClip? Step, AudioClip? Scream);
+    public sealed record Senses(FirstPersonController Player, Node CandleFlame, Node NightVision, Node Volume, AudioClip? Step, AudioClip? Scream);
 
     /// <summary>Makes <paramref name="figure"/> a hunter: its agent, controller, eyes, footsteps, scream and gait, and <see cref="MonsterUlvertAI"/>.</summary>
     public static MonsterUlvertAI Hunter(Node figure, Senses senses, float walkPointRange, bool chase)
@@ -87,17 +104,17 @@ public static class CreatureWiring
         ai.eyesTransform = eyes;
         ai.whatIsGround = Ground;
         ai.whatIsPlayer = PlayerLayers;
-        ai.fieldOfViewAngle = LastDayWiring.HunterSightAngle;
-        ai.sightLightRange = LastDayWiring.HunterSightDistance;
-        ai.sightRange = LastDayWiring.HunterNearRange;
-        ai.attackRange = LastDayWiring.HunterAttackRange;
+        ai.sightRange = SightRange;
+        ai.attackRange = AttackRange;
+        ai.fieldOfViewAngle = SightAngle;
+        ai.sightLightRange = SightDistance;
         ai.walkPointRange = walkPointRange;
         ai.walkingAudio = steps;
         ai.scream = scream;
         ai.chase = chase;
         ai.trigger = senses.Volume;
-        ai.playerCandle = senses.CandleFlame;
-        ai.playerCandleLight = senses.CandleFlame.Node;
+        ai.playerCandle = senses.CandleFlame.Get<MeshRenderer>();
+        ai.playerCandleLight = senses.CandleFlame;
         ai.nightVisionLight = senses.NightVision;
         ai.walkAwayPoint = BoatPlaces.WalkAwayTarget;
         return ai;
@@ -105,10 +122,10 @@ public static class CreatureWiring
 
     /// <summary>
     /// Makes <paramref name="figure"/> the day creature that meets the player in the candle-blow
-    /// volume at the nearer of <paramref name="points"/>' first two, with its bubble and voice, walks
-    /// off toward the third and hands over to <paramref name="nightForm"/>.
+    /// volume, with its bubble and voice, and hands over to <paramref name="nightForm"/>;
+    /// <paramref name="points"/> are its two approach points and the point it walks off toward.
     /// </summary>
-    public static UlvertAi DayForm(Scene scene, Node root, Node figure, Senses senses, Node nightForm, Node[] points,
+    public static UlvertAi DayForm(Scene scene, Node root, Node figure, Senses senses, Node nightForm, IReadOnlyList<Node> points,
         IEnumerable<AudioClip?> voices, AudioClip? blowClip)
     {
         var (agent, anim, eyes, steps) = Walker(figure, senses.Step);
@@ -132,19 +149,19 @@ public static class CreatureWiring
         ai.eyesTransform = eyes;
         ai.whatIsGround = Ground;
         ai.whatIsPlayer = PlayerLayers;
-        ai.fieldOfViewAngle = LastDayWiring.HunterSightAngle;
-        ai.sightLightRange = LastDayWiring.HunterSightDistance;
-        ai.sightRange = LastDayWiring.HunterNearRange;
-        ai.attackRange = LastDayWiring.HunterAttackRange;
-        ai.walkPointRange = LastDayWiring.NightWalkRange;
+        ai.sightRange = SightRange;
+        ai.attackRange = AttackRange;
+        ai.fieldOfViewAngle = SightAngle;
+        ai.sightLightRange = SightDistance;
+        ai.walkPointRange = DeckWalkPointRange;
         ai.audioSource = voice;
         ai.clips = [.. voices];
         ai.blowoutCandle = blow;
         ai.walkingAudio = steps;
         ai.speechManager = speech;
         ai.monsterUlvert = nightForm;
-        ai.playerCandle = senses.CandleFlame;
-        ai.playerCandleLight = senses.CandleFlame.Node;
+        ai.playerCandle = senses.CandleFlame.Get<MeshRenderer>();
+        ai.playerCandleLight = senses.CandleFlame;
         ai.nightVisionLight = senses.NightVision;
         return ai;
     }
