@@ -66,9 +66,13 @@ public sealed partial class AutoPlayer : Script
     /// <summary>The code the run ends with: 0 when the asked-for day started, 1 when it got stuck.</summary>
     public int? ExitCode { get; private set; }
 
-    /// <summary>Puts a player who plays by itself into <paramref name="engine"/>, on a node kept across scene loads.</summary>
+    /// <summary>
+    /// Puts a player who plays by itself into <paramref name="engine"/>, on a node kept across scene
+    /// loads. From then on the mornings reached in it are stored apart from a player's game.
+    /// </summary>
     public static AutoPlayer Start(Engine engine, int? untilDay, bool playsTheGame = true)
     {
+        SavedMorning.KeepApartForAutoplay(engine);
         var node = engine.Scenes.Kept.CreateNode("AutoPlayer");
         var player = node.Add<AutoPlayer>();
         player.untilDay = untilDay;
