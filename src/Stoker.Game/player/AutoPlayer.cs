@@ -66,6 +66,16 @@ public sealed partial class AutoPlayer : Script
     /// <summary>The code the run ends with: 0 when the asked-for day started, 1 when it got stuck.</summary>
     public int? ExitCode { get; private set; }
 
+    /// <summary>
+    /// Bytes the autoplay itself has allocated on the game's thread (its planning, its walks, its
+    /// errands' steps), so that a measure of what the game costs can leave out what a person at the
+    /// controls would not cost it.
+    /// </summary>
+    public long OwnBytes { get; private set; }
+
+    /// <summary>Stopwatch ticks the autoplay itself has taken, for the same purpose as <see cref="OwnBytes"/>.</summary>
+    public long OwnTicks { get; private set; }
+
     /// <summary>Puts a player who plays by itself into <paramref name="engine"/>, on a node kept across scene loads.</summary>
     public static AutoPlayer Start(Engine engine, int? untilDay, bool playsTheGame = true)
     {
@@ -80,7 +90,7 @@ public sealed partial class AutoPlayer : Script
     public AutoplayErrand Run(IEnumerable<Wait> routine)
     {
         var run = new AutoplayErrand();
-        run.sequence = StartSequence(new Guarded(routine.GetEnumerator(), run, LetGo));
+        run.sequence = StartSequence(new Guarded(routine.GetEnumerator(), run, this));
         return run;
     }
 
@@ -96,6 +106,20 @@ public sealed partial class AutoPlayer : Script
     }
 
     protected override void OnFrame()
+    {
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long ticks = System.Diagnostics.Stopwatch.GetTimestamp();
+        TakeTheNextTask();
+        Account(bytes, ticks);
+    }
+
+    private void Account(long bytesBefore, long ticksBefore)
+    {
+        OwnTicks += System.Diagnostics.Stopwatch.GetTimestamp() - ticksBefore;
+        OwnBytes += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+    }
+
+    private void TakeTheNextTask()
     {
         if (!playsTheGame || ended)
         {
@@ -249,13 +273,27 @@ public sealed partial class AutoPlayer : Script
     /// controls let go; the errand's routines are nested by enumerating them in turn, so every step
     /// passes through here.
     /// </summary>
-    private sealed class Guarded(IEnumerator<Wait> inner, AutoplayErrand run, Action letGo) : IEnumerator<Wait>
+    private sealed class Guarded(IEnumerator<Wait> inner, AutoplayErrand run, AutoPlayer owner) : IEnumerator<Wait>
     {
         public Wait Current => inner.Current;
 
         object IEnumerator.Current => Current;
 
         public bool MoveNext()
+        {
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            long ticks = System.Diagnostics.Stopwatch.GetTimestamp();
+            try
+            {
+                return Step();
+            }
+            finally
+            {
+                owner.Account(bytes, ticks);
+            }
+        }
+
+        private bool Step()
         {
             try
             {
@@ -267,7 +305,7 @@ public sealed partial class AutoPlayer : Script
             catch (AutoplayStuck stuck)
             {
                 run.Failure = stuck.Message;
-                letGo();
+                owner.LetGo();
             }
             run.Finished = true;
             inner.Dispose();

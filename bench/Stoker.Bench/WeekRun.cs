@@ -1,0 +1,43 @@
+using Stoker.Game;
+using Stoker.Game.Content.Scenes;
+using Stoker.Game.Days;
+using Stoker.Game.Player;
+using Stoker.Runtime.Headless;
+
+namespace Stoker.Bench;
+
+/// <summary>
+/// The week played on the real boat by the game's own autoplay, by input only, from a new game to the
+/// morning of the last day: what each day's frames cost the game. The autoplay's own planning and
+/// walking are left out (a person at the controls costs the game nothing); the garbage it makes
+/// still counts towards the collections, which the fixed-pattern run has without it.
+/// </summary>
+internal static class WeekRun
+{
+    /// <summary>Game seconds the week may take at the most.</summary>
+    private const float WeekSeconds = 3600f;
+
+    public sealed record Result(IReadOnlyList<(int Day, FrameCosts Costs)> Days, FrameCosts Week, long AutoplayBytes, bool Finished);
+
+    public static Result Run()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = 1, FrameTime = 1f / 60f });
+        StokerGame.Install(host.Engine);
+        var autoplay = AutoPlayer.Start(host.Engine, untilDay: 8);
+        host.Engine.Scenes.LoadNow(GameplaySceneBuilder.Name);
+        var days = new List<(int Day, FrameCosts Costs)>();
+        Func<(long, long)> autoplayOwn = () => (autoplay.OwnBytes, autoplay.OwnTicks);
+        int frames = (int)(WeekSeconds * 60f);
+        for (int i = 0; i < frames && autoplay.ExitCode is null; i++)
+        {
+            int day = GameManager.Exists ? GameManager.Instance.currentDay : 0;
+            if (days.Count == 0 || days[^1].Day != day)
+            {
+                days.Add((day, new FrameCosts { Excluding = autoplayOwn }));
+            }
+            host.Costs = days[^1].Costs;
+            host.Step();
+        }
+        return new Result(days, FrameCosts.Together(days.Select(d => d.Costs)), autoplay.OwnBytes, autoplay.ExitCode == 0);
+    }
+}
