@@ -81,7 +81,7 @@ static void WeekReport()
 {
     var week = WeekRun.Run();
     Console.WriteLine($"  the week on the boat, played by the autoplay from a new game to the last day{(week.Finished ? "" : " (NOT FINISHED)")} (frames of 1/60 s;");
-    Console.WriteLine($"  the autoplay's own {week.AutoplayBytes / 1e6:0.0} MB and its time left out)");
+    Console.WriteLine($"  the autoplay's own {week.AutoplayBytes / 1e6:0.0} MB, its time and the {string.Join("/", week.AutoplayCollections)} collections they set off left out)");
     Console.WriteLine("    day    frames   frames/s   bytes/frame p50   p99.9      max   frames with 0 B   GC gen0/1/2");
     foreach (var (day, costs) in week.Days)
     {

@@ -9,15 +9,15 @@ namespace Stoker.Bench;
 /// <summary>
 /// The week played on the real boat by the game's own autoplay, by input only, from a new game to the
 /// morning of the last day: what each day's frames cost the game. The autoplay's own planning and
-/// walking are left out (a person at the controls costs the game nothing); the garbage it makes
-/// still counts towards the collections, which the fixed-pattern run has without it.
+/// walking are left out (a person at the controls costs the game nothing), and so are the garbage
+/// collections that its own allocations set off.
 /// </summary>
 internal static class WeekRun
 {
     /// <summary>Game seconds the week may take at the most.</summary>
     private const float WeekSeconds = 3600f;
 
-    public sealed record Result(IReadOnlyList<(int Day, FrameCosts Costs)> Days, FrameCosts Week, long AutoplayBytes, bool Finished);
+    public sealed record Result(IReadOnlyList<(int Day, FrameCosts Costs)> Days, FrameCosts Week, long AutoplayBytes, int[] AutoplayCollections, bool Finished);
 
     public static Result Run()
     {
@@ -26,7 +26,8 @@ internal static class WeekRun
         var autoplay = AutoPlayer.Start(host.Engine, untilDay: 8);
         host.Engine.Scenes.LoadNow(GameplaySceneBuilder.Name);
         var days = new List<(int Day, FrameCosts Costs)>();
-        Func<(long, long)> autoplayOwn = () => (autoplay.OwnBytes, autoplay.OwnTicks);
+        Func<FrameCosts.Cost> autoplayOwn = () => new(autoplay.OwnBytes, autoplay.OwnTicks,
+            autoplay.OwnCollections(0), autoplay.OwnCollections(1), autoplay.OwnCollections(2));
         int frames = (int)(WeekSeconds * 60f);
         for (int i = 0; i < frames && autoplay.ExitCode is null; i++)
         {
@@ -38,6 +39,7 @@ internal static class WeekRun
             host.Costs = days[^1].Costs;
             host.Step();
         }
-        return new Result(days, FrameCosts.Together(days.Select(d => d.Costs)), autoplay.OwnBytes, autoplay.ExitCode == 0);
+        return new Result(days, FrameCosts.Together(days.Select(d => d.Costs)), autoplay.OwnBytes,
+            [autoplay.OwnCollections(0), autoplay.OwnCollections(1), autoplay.OwnCollections(2)], autoplay.ExitCode == 0);
     }
 }

@@ -76,6 +76,11 @@ public sealed partial class AutoPlayer : Script
     /// <summary>Stopwatch ticks the autoplay itself has taken, for the same purpose as <see cref="OwnBytes"/>.</summary>
     public long OwnTicks { get; private set; }
 
+    private readonly int[] ownCollections = new int[3];
+
+    /// <summary>Garbage collections of generation <paramref name="generation"/> (0 to 2) that its own allocations set off.</summary>
+    public int OwnCollections(int generation) => ownCollections[generation];
+
     /// <summary>Puts a player who plays by itself into <paramref name="engine"/>, on a node kept across scene loads.</summary>
     public static AutoPlayer Start(Engine engine, int? untilDay, bool playsTheGame = true)
     {
@@ -107,16 +112,26 @@ public sealed partial class AutoPlayer : Script
 
     protected override void OnFrame()
     {
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        long ticks = System.Diagnostics.Stopwatch.GetTimestamp();
+        var start = Own.Now();
         TakeTheNextTask();
-        Account(bytes, ticks);
+        Account(start);
     }
 
-    private void Account(long bytesBefore, long ticksBefore)
+    private void Account(Own start)
     {
-        OwnTicks += System.Diagnostics.Stopwatch.GetTimestamp() - ticksBefore;
-        OwnBytes += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        var end = Own.Now();
+        OwnTicks += end.Ticks - start.Ticks;
+        OwnBytes += end.Bytes - start.Bytes;
+        ownCollections[0] += end.Gen0 - start.Gen0;
+        ownCollections[1] += end.Gen1 - start.Gen1;
+        ownCollections[2] += end.Gen2 - start.Gen2;
+    }
+
+    /// <summary>The thread's allocation count, the clock and the collection counts at one moment.</summary>
+    private readonly record struct Own(long Bytes, long Ticks, int Gen0, int Gen1, int Gen2)
+    {
+        public static Own Now() => new(GC.GetAllocatedBytesForCurrentThread(), System.Diagnostics.Stopwatch.GetTimestamp(),
+            GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
     }
 
     private void TakeTheNextTask()
@@ -281,15 +296,14 @@ public sealed partial class AutoPlayer : Script
 
         public bool MoveNext()
         {
-            long bytes = GC.GetAllocatedBytesForCurrentThread();
-            long ticks = System.Diagnostics.Stopwatch.GetTimestamp();
+            var start = Own.Now();
             try
             {
                 return Step();
             }
             finally
             {
-                owner.Account(bytes, ticks);
+                owner.Account(start);
             }
         }
 

@@ -19,12 +19,15 @@ public sealed class FrameCosts
     private readonly int[] _collections = new int[3];
     private long _ticks;
 
+    /// <summary>Running totals of what something has cost: bytes allocated, stopwatch ticks, and collections by generation.</summary>
+    public readonly record struct Cost(long Bytes, long Ticks, int Gen0, int Gen1, int Gen2);
+
     /// <summary>
-    /// Running totals of the bytes and stopwatch ticks that something inside the frames spends without
-    /// being the game: a player that plays by itself, standing in for a person at the controls. What
-    /// they grow by during a frame is left out of that frame's figures.
+    /// Running totals of what something inside the frames spends without being the game: a player that
+    /// plays by itself, standing in for a person at the controls (and the collections its own
+    /// allocations set off). What they grow by during a frame is left out of that frame's figures.
     /// </summary>
-    public Func<(long Bytes, long Ticks)>? Excluding { get; set; }
+    public Func<Cost>? Excluding { get; set; }
 
     /// <summary>Frames measured so far.</summary>
     public int Frames => _bytes.Count;
@@ -97,9 +100,10 @@ public sealed class FrameCosts
         var excludedAfter = Excluding?.Invoke() ?? default;
         bytes -= excludedAfter.Bytes - excludedBefore.Bytes;
         _ticks += ticks - (excludedAfter.Ticks - excludedBefore.Ticks);
-        _collections[0] += GC.CollectionCount(0) - gen0;
-        _collections[1] += GC.CollectionCount(1) - gen1;
-        _collections[2] += GC.CollectionCount(2) - gen2;
+        // A background collection moves the counts on its own thread, so the excluded ones may straddle the frame's edge.
+        _collections[0] += Math.Max(0, GC.CollectionCount(0) - gen0 - (excludedAfter.Gen0 - excludedBefore.Gen0));
+        _collections[1] += Math.Max(0, GC.CollectionCount(1) - gen1 - (excludedAfter.Gen1 - excludedBefore.Gen1));
+        _collections[2] += Math.Max(0, GC.CollectionCount(2) - gen2 - (excludedAfter.Gen2 - excludedBefore.Gen2));
         // Added after the reading, so that the list's own growth is not counted against the frame.
         _bytes.Add(bytes);
     }

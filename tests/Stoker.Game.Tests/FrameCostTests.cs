@@ -1,0 +1,34 @@
+using Stoker.Game.Content.Scenes;
+using Stoker.Game.Days;
+using Stoker.Game.Player;
+
+namespace Stoker.Game.Tests;
+
+/// <summary>What frames of real play cost: the boat played by the autoplay, by input only, with the autoplay's own work left out.</summary>
+public sealed class FrameCostTests
+{
+    [Fact]
+    public void Day_PlayedByInput_AllocatesNothingInNearlyEveryFrame()
+    {
+        using var host = GameHost.Create(new GameOptions { StartDay = 2 });
+        var autoplay = AutoPlayer.Start(host.Engine, untilDay: 3);
+        host.Engine.Scenes.LoadNow(GameplaySceneBuilder.Name);
+        // The boat's first frames build it: its meshes, its physics and the creature's floor.
+        host.Advance(1f);
+        var costs = new FrameCosts
+        {
+            Excluding = () => new(autoplay.OwnBytes, autoplay.OwnTicks, autoplay.OwnCollections(0), autoplay.OwnCollections(1), autoplay.OwnCollections(2)),
+        };
+        host.Costs = costs;
+
+        Assert.True(host.RunUntil(() => autoplay.ExitCode is not null, 900f), "the day did not end");
+
+        Assert.Equal(0, autoplay.ExitCode);
+        Assert.Equal(3, GameManager.Instance.currentDay);
+        Assert.True(costs.Frames > 5000, $"only {costs.Frames} frames were played");
+        // What is left are the frames in which something happens: a tap on a thing, a chore's step,
+        // a sound or a line of the log.
+        Assert.True(costs.ShareAllocatingNothing >= 0.99, $"{costs.ShareAllocatingNothing:P2} of {costs.Frames} frames allocated nothing");
+        Assert.True(costs.BytesAt(0.99) == 0, $"the 99th percentile frame allocated {costs.BytesAt(0.99)} bytes");
+    }
+}
