@@ -104,6 +104,7 @@ internal sealed class BedFixture
         var doorNode = scene.CreateNode("Door");
         doorNode.Add<Animator>();
         Door = doorNode.Add<DoorInteract>();
+        Door.audioSource = doorNode.Add<AudioSource>();
         var doors = scene.CreateNode("DoorManager").Add<DoorManager>();
         doors.doors.Add(doorNode);
         var hatchNode = scene.CreateNode("Hatch");

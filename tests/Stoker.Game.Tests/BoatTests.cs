@@ -1,5 +1,6 @@
 using System.Reflection;
 using Stoker.Game.Content.Scenes.Boat;
+using Stoker.Game.Content.Scenes.Wiring;
 using Stoker.Game.Player;
 
 namespace Stoker.Game.Tests;
@@ -19,6 +20,8 @@ public sealed class BoatTests(BoatWorld world) : IClassFixture<BoatWorld>
         { nameof(BoatPlaces.HelmPlace), true },
         { nameof(BoatPlaces.LadderTop), true },
         { nameof(BoatPlaces.LadderBottom), true },
+        { nameof(BoatPlaces.BrushPickUp), true },
+        { nameof(BoatPlaces.ShovelPickUp), true },
         { nameof(BoatPlaces.UlvertPost), false },
         { nameof(BoatPlaces.UlvertBesideHelm), false },
         { nameof(BoatPlaces.UlvertCabin), false },
@@ -29,6 +32,11 @@ public sealed class BoatTests(BoatWorld world) : IClassFixture<BoatWorld>
         { nameof(BoatPlaces.GangwayStep), true },
         { nameof(BoatPlaces.ChaserStart), false },
         { nameof(BoatPlaces.UlvertNearKey), false },
+        { nameof(BoatPlaces.UlvertWaiting), false },
+        { nameof(BoatPlaces.CandleBlowStarboard), false },
+        { nameof(BoatPlaces.CandleBlowPort), false },
+        { nameof(BoatPlaces.NightUlvertStart), false },
+        { nameof(BoatPlaces.HoldHunterStart), false },
     };
 
     /// <summary>Places that are no standing places: the bed (its own test), the creature's parent and its walking target below the hold.</summary>
@@ -90,12 +98,73 @@ public sealed class BoatTests(BoatWorld world) : IClassFixture<BoatWorld>
         Assert.Same(world.Named(thing), hit.Node);
     }
 
+    /// <summary>Standing where the task line sends the player, the ray reaches what the task is begun with.</summary>
+    [Theory]
+    [InlineData(nameof(BoatPlaces.BrushPickUp), nameof(BoatParts.BrushOnDeck))]
+    [InlineData(nameof(BoatPlaces.ShovelPickUp), nameof(BoatParts.Shovel))]
+    [InlineData(nameof(BoatPlaces.LadderTop), nameof(BoatParts.HatchLid))]
+    public void TaskPlace_IsWithinReachOfWhatTheTaskIsBegunWith(string place, string thing)
+    {
+        var eye = Place(place) + new Vector3(0f, BoatPlaces.EyeHeight, 0f);
+        var node = world.Named(thing);
+        var box = node.GetAll<BoxCollider>().First(c => !c.IsTrigger);
+        var target = node.TransformPoint(box.Center);
+        Assert.True(Vector3.Distance(eye, target) < BoatPlaces.ReachDistance - 0.3f, $"{thing} is {Vector3.Distance(eye, target):0.00} m from the eye at {place}");
+        Assert.True(world.Physics.Raycast(eye, target - eye, BoatPlaces.ReachDistance, out var hit, LayerMask.DefaultRaycastLayers, TriggerQuery.Ignore));
+        Assert.Same(node, hit.Node);
+    }
+
+    /// <summary>
+    /// The peeler stands at the near side of the galley's table: the potato's spot on it lies straight
+    /// ahead of the peeling facing (within 20°), within the use ray's reach, in plain view of the eye.
+    /// </summary>
+    [Fact]
+    public void PeelingPlace_HasThePotatoStraightAhead_WithinReach()
+    {
+        var table = world.Parts.PeelingTable;
+        var potato = table.TransformPoint(ChoresWiring.PeelingSpotOnTable);
+        var eye = BoatPlaces.PeelingPlace + new Vector3(0f, BoatPlaces.EyeHeight, 0f);
+        var toPotato = potato - eye;
+        var facing = Vector3.Transform(Vector3.UnitZ, BoatPlaces.PeelingRotation);
+        var ahead = Vector2.Normalize(new Vector2(facing.X, facing.Z));
+        var across = Vector2.Normalize(new Vector2(toPotato.X, toPotato.Z));
+        float degreesOff = MathF.Acos(Math.Clamp(Vector2.Dot(ahead, across), -1f, 1f)) * (180f / MathF.PI);
+        Assert.True(degreesOff <= 20f, $"the potato lies {degreesOff:0}° off the peeler's facing");
+        Assert.True(toPotato.Length() <= BoatPlaces.ReachDistance, $"the potato is {toPotato.Length():0.00} m from the eye");
+        Assert.True(world.Physics.Raycast(eye, toPotato, toPotato.Length() + 0.1f, out var hit, LayerMask.DefaultRaycastLayers, TriggerQuery.Ignore));
+        Assert.Same(table, hit.Node);
+        Assert.True(Vector3.Distance(potato, hit.Point) < 0.05f, $"the view of the potato is blocked at {hit.Point}");
+    }
+
+    /// <summary>
+    /// Climbing down puts the player at the foot of the hold's ladder: aft of it between its rails, a
+    /// short step out (clear of it, within a metre), so that the player who turns to it reaches it with
+    /// the use ray.
+    /// </summary>
+    [Fact]
+    public void LadderBottom_IsAtTheFootOfTheHoldLadder()
+    {
+        const float capsuleRadius = 0.4f;
+        var ladder = world.Parts.HoldLadder;
+        var rungs = ladder.Get<BoxCollider>()!;
+        var at = ladder.InverseTransformPoint(BoatPlaces.LadderBottom);
+        Assert.True(MathF.Abs(at.X) <= rungs.Size.X * 0.5f, $"the player lands {at.X:0.00} m to the side of the ladder's middle");
+        float outward = at.Z - (rungs.Size.Z * 0.5f);
+        Assert.True(outward >= capsuleRadius && outward <= 1f, $"the player lands {outward:0.00} m out from the ladder");
+        var eye = BoatPlaces.LadderBottom + new Vector3(0f, BoatPlaces.EyeHeight, 0f);
+        var rung = ladder.TransformPoint(new Vector3(0f, eye.Y - ladder.Position.Y, 0f));
+        Assert.True(world.Physics.Raycast(eye, rung - eye, BoatPlaces.ReachDistance, out var hit, LayerMask.DefaultRaycastLayers, TriggerQuery.Ignore));
+        Assert.Same(ladder, hit.Node);
+    }
+
     public static TheoryData<string, bool> OnFootPlaces => new()
     {
         { nameof(BoatPlaces.PlayerStart), true },
         { nameof(BoatPlaces.PeelingPlace), true },
         { nameof(BoatPlaces.HelmPlace), true },
         { nameof(BoatPlaces.LadderTop), true },
+        { nameof(BoatPlaces.BrushPickUp), true },
+        { nameof(BoatPlaces.ShovelPickUp), true },
         { nameof(BoatPlaces.UlvertPost), false },
         { nameof(BoatPlaces.UlvertBesideHelm), false },
         { nameof(BoatPlaces.UlvertCabin), false },
@@ -104,6 +173,10 @@ public sealed class BoatTests(BoatWorld world) : IClassFixture<BoatWorld>
         { nameof(BoatPlaces.CraneLeverPlace), true },
         { nameof(BoatPlaces.GangwayStep), true },
         { nameof(BoatPlaces.ChaserStart), false },
+        { nameof(BoatPlaces.UlvertWaiting), false },
+        { nameof(BoatPlaces.CandleBlowStarboard), false },
+        { nameof(BoatPlaces.CandleBlowPort), false },
+        { nameof(BoatPlaces.NightUlvertStart), false },
     };
 
     [Theory]
@@ -119,6 +192,7 @@ public sealed class BoatTests(BoatWorld world) : IClassFixture<BoatWorld>
     [InlineData(nameof(BoatPlaces.LadderBottom), true)]
     [InlineData(nameof(BoatPlaces.UlvertHold), false)]
     [InlineData(nameof(BoatPlaces.UlvertNearKey), false)]
+    [InlineData(nameof(BoatPlaces.HoldHunterStart), false)]
     public void HoldPlace_CanBeWalkedToFromTheLadder(string name, bool player)
     {
         var hold = world.Hold();

@@ -33,12 +33,12 @@ public sealed class CleaningTests
 
         public Animator BrushAnimator => BrushInHand.Get<Animator>()!;
 
-        public Interact Ray => Player.playerCamera!.Node.Get<Interact>()!;
+        public Interact Ray => Player.playerCamera.Node.Get<Interact>()!;
 
         /// <summary>Turns the player and tilts the eye so that the ray runs at <paramref name="target"/> (world space).</summary>
         public void Aim(Vector3 target)
         {
-            var eye = Player.playerCamera!.Node.Position;
+            var eye = Player.playerCamera.Node.Position;
             var to = target - eye;
             float yaw = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
             float pitch = MathF.Asin(-to.Y / to.Length()) * 180f / MathF.PI;
@@ -85,7 +85,7 @@ public sealed class CleaningTests
             holder.tasksDay1 = [.. tasks];
             Build.Box(scene, null, "Floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40), Color.White);
             player = PlayerRig.Create(scene, new Vector3(0, 1f, 0), Quaternion.Identity);
-            brush = ChoresWiring.Brush(Build.Empty(scene, null, "BrushOnDeck", new Vector3(-0.7f, 0, 1.3f)), player.joint!, Pickup);
+            brush = ChoresWiring.Brush(Build.Empty(scene, null, "BrushOnDeck", new Vector3(-0.7f, 0, 1.3f)), player.joint, Pickup);
             for (int i = 0; i < patchCount; i++)
             {
                 var patch = Build.Empty(scene, null, "DirtPatch" + (i + 1), new Vector3(-1.2f + (1.2f * i), 0, 1.9f));

@@ -37,7 +37,7 @@ public sealed class CoalOnTheBoatTests
             holder.currentTask = task;
             host.Step(2);
             var fpc = host.Engine.Scenes.FindScript<FirstPersonController>()!;
-            return new ChoreBoat(host, holder, fpc, fpc.playerCamera!.Node.Get<Interact>()!);
+            return new ChoreBoat(host, holder, fpc, fpc.playerCamera.Node.Get<Interact>()!);
         }
 
         /// <summary>Stands the player on the floor at (x, z) of <paramref name="place"/>, the eye turned straight at <paramref name="target"/>.</summary>
@@ -51,7 +51,7 @@ public sealed class CoalOnTheBoatTests
             body.Rotation = Stoker.Runtime.Node.LookRotation(new Vector3(look.X, 0f, look.Z), Vector3.UnitY);
             float pitch = MathF.Atan2(-look.Y, new Vector2(look.X, look.Z).Length()) * (180f / MathF.PI);
             Fpc.cameraCanMove = false;
-            Fpc.playerCamera!.Node.LocalEulerAngles = new Vector3(pitch, 0f, 0f);
+            Fpc.playerCamera.Node.LocalEulerAngles = new Vector3(pitch, 0f, 0f);
             Host.Step(2);
         }
     }

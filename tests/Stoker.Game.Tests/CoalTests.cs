@@ -44,7 +44,7 @@ public sealed class CoalTests
 
         public Node Load => Shovel.coal!;
 
-        public Interact Ray => Player.playerCamera!.Node.Get<Interact>()!;
+        public Interact Ray => Player.playerCamera.Node.Get<Interact>()!;
 
         public int Thrown => Host.Count("put coal into furnace");
 
@@ -122,7 +122,8 @@ public sealed class CoalTests
 
             ulvert = Build.Empty(scene, null, "Ulvert", new Vector3(9, 0, 9));
             watcher = Build.Empty(scene, null, "Watcher", new Vector3(0, 2, -8)).Add<SteeringWatcher>();
-            pickup.pickupParent = player.joint!;
+            watcher.steeringInteract = Build.Empty(scene, null, "Helm", new Vector3(0, 1, -8)).Add<SteeringInteract>();
+            pickup.pickupParent = player.joint;
             pickup.ulvert = ulvert;
             pickup.steeringWatcher = watcher;
         });

@@ -182,6 +182,7 @@ public sealed class PeekingCreatureTests
             var anim = doorNode.Add<Animator>();
             anim.SetBool(DoorInteract.OpenParameter, true);
             room.Door = doorNode.Add<DoorInteract>();
+            room.Door.audioSource = doorNode.Add<AudioSource>();
             var creature = scene.CreateNode("Peeker");
             creature.Position = new Vector3(0, 0, 5);
             room.Cry = creature.Add<AudioSource>();

@@ -34,7 +34,7 @@ public sealed class DoorsAndFittingsOnTheBoatTests
             var look = target - eye;
             body.Rotation = Stoker.Runtime.Node.LookRotation(new Vector3(look.X, 0f, look.Z), Vector3.UnitY);
             float pitch = MathF.Atan2(-look.Y, new Vector2(look.X, look.Z).Length()) * (180f / MathF.PI);
-            Fpc.playerCamera!.Node.LocalEulerAngles = new Vector3(pitch, 0f, 0f);
+            Fpc.playerCamera.Node.LocalEulerAngles = new Vector3(pitch, 0f, 0f);
             Host.Step();
         }
 
@@ -47,7 +47,7 @@ public sealed class DoorsAndFittingsOnTheBoatTests
         host.Engine.Scenes.LoadNow(GameplaySceneBuilder.Name);
         host.Step();
         var fpc = host.Engine.Scenes.FindScript<FirstPersonController>()!;
-        return new Boat(host, fpc, fpc.playerCamera!.Node.Get<Interact>()!);
+        return new Boat(host, fpc, fpc.playerCamera.Node.Get<Interact>()!);
     }
 
     [Fact]

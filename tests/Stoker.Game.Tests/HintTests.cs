@@ -1,3 +1,4 @@
+using Stoker.Game.Content;
 using Stoker.Game.Content.Scenes;
 using Stoker.Game.Content.Scenes.Wiring;
 using Stoker.Game.Days;
@@ -7,62 +8,92 @@ namespace Stoker.Game.Tests;
 
 public sealed class HintTests
 {
-    [Theory]
-    [InlineData("Puhu1", false, "Talk to the creature")]
-    [InlineData("Puhu11", false, "Talk to the creature")]
-    [InlineData("Siivoa", false, "Clean the deck: take the brush")]
-    [InlineData("Siivoa", true, "Scrub the dirt off the deck")]
-    [InlineData("Hiili", false, "Shovel coal into the furnace")]
-    [InlineData("Peruna", false, "Peel the potatoes at the galley table")]
-    [InlineData("Peruna2", false, "Peel the potatoes at the galley table")]
-    [InlineData("HaeHiili", false, "Fetch coal from the hold")]
-    [InlineData("HaePeruna", false, "Fetch potatoes from the hold")]
-    [InlineData("EtsiPerunaa", false, "Search the hold for potatoes")]
-    [InlineData("Ruori", false, "Take the helm")]
-    [InlineData("EtsiUlvert", false, "Find the creature")]
-    [InlineData("Nukkumaan", false, "Go to bed")]
-    [InlineData("NukkumaanYöllä", false, "Go to bed")]
-    [InlineData("", false, "")]
-    [InlineData("Nukkumaanx", false, "")]
-    [InlineData("puhu1", false, "")]
-    public void HintFor_SaysTheTaskInPlainWords_AndNothingForNoTask(string task, bool cleaning, string hint) =>
-        Assert.Equal(hint, TaskHint.HintFor(task, cleaning));
+    /// <summary>Every task identifier at each stage of its chore, with the counts and the creature's place filled in.</summary>
+    public static TheoryData<string, TaskStage, int, int, int, string, string> Lines => new()
+    {
+        { "Puhu1", TaskStage.Start, 0, 0, 0, "in the wheelhouse, up the stairs", "Talk to the creature in the wheelhouse, up the stairs" },
+        { "Puhu11", TaskStage.Start, 0, 0, 0, "in the cabin, at the stern", "Talk to the creature in the cabin, at the stern" },
+        { "Puhu3", TaskStage.Start, 0, 0, 0, "", "Talk to the creature" },
+        { "EtsiUlvert", TaskStage.Start, 0, 0, 0, "down in the hold, through the hatch at the bow", "Find the creature down in the hold, through the hatch at the bow" },
+        { "Siivoa", TaskStage.Start, 0, 5, 0, "", "Clean the deck: take the brush by the bucket in front of the cabin, then scrub the 5 dirty patches" },
+        { "Siivoa", TaskStage.Doing, 0, 5, 0, "", "Scrub the dirty patches on the deck: 5 left" },
+        { "Siivoa", TaskStage.Doing, 4, 5, 0, "", "Scrub the dirty patches on the deck: 1 left" },
+        { "Hiili", TaskStage.Start, 0, 4, 0, "", "Stoke the furnace: take the shovel from the coal heap beside it, under the wheelhouse" },
+        { "Hiili", TaskStage.Doing, 2, 4, 0, "", "Stoke the furnace: 2 / 4 loads in" },
+        { "Peruna", TaskStage.Start, 0, 4, 0, "", "Peel the potatoes at the galley table, through the doorway in the cabin's side wall" },
+        { "Peruna2", TaskStage.Doing, 1, 4, 3, "", "Peel the potatoes: 1 / 4 peeled, this one 3 / 5 cuts" },
+        { "HaeHiili", TaskStage.Start, 0, 0, 0, "", "Fetch coal: take the coal sack beside the hatch, up at the bow" },
+        { "HaeHiili", TaskStage.Doing, 0, 0, 0, "", "Carry the coal sack down the hatch ladder into the coal store in the hold" },
+        { "HaePeruna", TaskStage.Doing, 0, 0, 0, "", "Carry the potato sack down the hatch ladder into the potato store in the hold" },
+        { "EtsiPerunaa", TaskStage.Start, 0, 0, 0, "", "Search the hold for potatoes: climb down through the hatch at the bow" },
+        { "Ruori", TaskStage.Start, 0, 0, 0, "", "Take the helm in the wheelhouse, up the stairs" },
+        { "Ruori", TaskStage.Doing, 0, 0, 0, "", "Steer the boat" },
+        { "Ruori", TaskStage.After, 0, 0, 0, "", "Look ahead over the bow until the creature comes back, then talk to it" },
+        { "Nukkumaan", TaskStage.Start, 0, 0, 0, "", "Go to bed in the cabin, at the stern" },
+        { "NukkumaanYöllä", TaskStage.Start, 0, 0, 0, "", "Go to bed in the cabin, at the stern" },
+        { "", TaskStage.Start, 0, 0, 0, "", "" },
+        { "Nukkumaanx", TaskStage.Start, 0, 0, 0, "", "" },
+        { "puhu1", TaskStage.Start, 0, 0, 0, "", "" },
+    };
 
-    private static (HeadlessHost Host, GameManager Holder, TaskHint Hint, SteeringTests.Rig? Rig) Start()
+    [Theory]
+    [MemberData(nameof(Lines))]
+    public void HintFor_SaysWhatAndWhere_AndCountsWhatTheChoreCounts(string task, TaskStage stage, int done, int total, int cuts, string where, string hint) =>
+        Assert.Equal(hint, TaskHint.HintFor(task, new TaskProgress(stage, done, total, cuts, 5, where)));
+
+    private static (HeadlessHost Host, GameManager Holder, TaskHint Hint) Start(params string[] tasks)
     {
         GameManager? holder = null;
         TaskHint? hint = null;
         var host = GameHost.Create(("Hud", scene =>
         {
             holder = scene.CreateNode("GameManager").Add<GameManager>();
-            holder.tasksDay1 = ["Puhu1", "Hiili"];
+            holder.tasksDay1 = [.. tasks];
             var hud = Build.Canvas(scene, null, "Hud");
-            hint = TalkWiring.Hint(scene, hud, null);
+            hint = HudWiring.Hint(scene, hud, null);
         }));
         host.Engine.Scenes.LoadNow("Hud");
         host.Step();
-        return (host, holder!, hint!, null);
+        return (host, holder!, hint!);
     }
 
     [Fact]
     public void Hint_FollowsTheCurrentTaskEveryFrame_AndIsEmptyWithoutOne()
     {
-        var (host, holder, hint, _) = Start();
+        var (host, holder, hint) = Start("Puhu1", "Hiili");
         using var _host = host;
         Assert.Equal("Talk to the creature", hint.text!.Text);
         holder.TaskDone();
         host.Step();
-        Assert.Equal("Shovel coal into the furnace", hint.text.Text);
+        Assert.Equal(TaskHint.HintFor("Hiili", new TaskProgress(TaskStage.Start, 0, 4)), hint.text.Text);
         holder.TaskDone();
         host.Step();
         Assert.Equal("", hint.text.Text);
+        Assert.Equal("", hint.howToText!.Text);
         Assert.Equal("", hint.steerText!.Text);
     }
 
+    /// <summary>A how-to line is said while its task is current and never again once that task is done, even for the next task of its kind.</summary>
     [Fact]
-    public void Hint_SitsAtTheTopLeft_InReadableText()
+    public void HowTo_IsSaidUntilItsTaskIsDoneOnce()
     {
-        var (host, _, hint, _) = Start();
+        var (host, holder, hint) = Start("Puhu1", "Nukkumaan", "Puhu2");
+        using var _host = host;
+        string talk = TaskTable.Shipped.Find("Puhu1")!.HowTo!;
+        Assert.Equal(talk, hint.howToText!.Text);
+        holder.TaskDone();
+        host.Step();
+        Assert.Equal(TaskTable.Shipped.Find("Nukkumaan")!.HowTo, hint.howToText.Text);
+        holder.currentTask = "Puhu2";
+        host.Step();
+        Assert.Equal("", hint.howToText.Text);
+        Assert.Contains(talk, hint.Learned);
+    }
+
+    [Fact]
+    public void Hint_SitsAtTheTopLeft_InReadableTextOnADarkBacking()
+    {
+        var (host, _, hint) = Start("Puhu1");
         using var _host = host;
         var box = host.Engine.Ui.Layout(hint.text!.Node);
         var screen = new Vector2(host.Engine.Screen.Width, host.Engine.Screen.Height);
@@ -71,7 +102,11 @@ public sealed class HintTests
         Assert.True(box.Max.X < screen.X);
         Assert.Equal(TextAlign.Left, hint.text.Align);
         Assert.True(hint.text.FontSize * box.PixelScale >= 22f, "at least 22 pixels high on a 720-pixel screen");
-        Assert.True(hint.text.Shadow);
+        foreach (var line in new[] { hint.text, hint.howToText!, hint.steerText! })
+        {
+            Assert.True(line.Shadow);
+            Assert.True(line.Backing.A >= 0.5f && line.Backing.R + line.Backing.G + line.Backing.B < 0.2f, $"{line.Node.Name} has no dark backing");
+        }
     }
 
     [Fact]
@@ -80,16 +115,86 @@ public sealed class HintTests
         var rig = SteeringTests.Build(["Ruori", "Nukkumaan"]);
         using var host = rig.Host;
         var hud = Build.Canvas(host.Engine.Scenes.Active!, null, "Hud");
-        var hint = TalkWiring.Hint(host.Engine.Scenes.Active!, hud, rig.Helm);
+        var hint = HudWiring.Hint(host.Engine.Scenes.Active!, hud, rig.Helm);
         host.Step();
-        Assert.Equal("Take the helm", hint.text!.Text);
+        Assert.Equal("Take the helm in the wheelhouse, up the stairs", hint.text!.Text);
         Assert.Equal("", hint.steerText!.Text);
         rig.TakeHelm();
         Assert.Equal(TaskHint.SteerKeys, hint.steerText.Text);
+        Assert.Equal("Steer the boat", hint.text.Text);
         Assert.Contains("A", hint.steerText.Text);
         Assert.Contains("D", hint.steerText.Text);
         host.Advance(30.2f);
         Assert.Equal("", hint.steerText.Text);
-        Assert.Equal("Look for the creature and talk to it", hint.text.Text);
+        Assert.Equal("Look ahead over the bow until the creature comes back, then talk to it", hint.text.Text);
+    }
+
+    /// <summary>Records every new text of the task line and the how-to line, frame by frame.</summary>
+    private sealed class LineRecorder : Script
+    {
+        public TaskHint? hint;
+        public readonly List<string> lines = [];
+        public readonly List<string> howTos = [];
+
+        protected override void OnAfterFrame()
+        {
+            if (hint?.text?.Text is { } line && (lines.Count == 0 || lines[^1] != line))
+            {
+                lines.Add(line);
+            }
+            if (hint?.howToText?.Text is { Length: > 0 } howTo && (howTos.Count == 0 || howTos[^1] != howTo))
+            {
+                howTos.Add(howTo);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Day 1 played on the real boat through input only: the task line names each chore's place
+    /// before it is taken in hand, then counts it down load by load, patch by patch and cut by cut,
+    /// and each chore's how-to line is said while it is done.
+    /// </summary>
+    [Fact]
+    public void DayOne_OnTheBoat_TheTaskLineCountsEveryChoreAsItIsDone()
+    {
+        using var host = GameHost.Create();
+        host.Engine.Scenes.LoadNow(GameplaySceneBuilder.Name);
+        host.Advance(2.5f);
+        var recorder = host.Engine.Scenes.Active!.CreateNode("Recorder").Add<LineRecorder>();
+        recorder.hint = host.Engine.Scenes.FindScript<TaskHint>();
+        var holder = GameManager.Instance;
+        var bot = new PlayerBot(host);
+        bot.OpenTheDoors();
+        bot.Talk();
+        host.RunUntil(() => holder.currentTask == "Siivoa", 5f);
+        host.Step(2);
+        bot.Clean();
+        host.RunUntil(() => holder.currentTask == "Hiili", 5f);
+        host.Step(2);
+        bot.ShovelCoal();
+        host.RunUntil(() => holder.currentTask == "Peruna", 5f);
+        host.Step(2);
+        bot.PeelPotatoes();
+        host.RunUntil(() => holder.currentTask == "Puhu2", 5f);
+        host.Step(2);
+
+        var lines = recorder.lines;
+        Assert.Equal("Talk to the creature in the wheelhouse, up the stairs", lines[0]);
+        string[] inOrder =
+        [
+            "Clean the deck: take the brush by the bucket in front of the cabin, then scrub the 5 dirty patches",
+            .. Enumerable.Range(1, 5).Reverse().Select(left => $"Scrub the dirty patches on the deck: {left} left"),
+            "Stoke the furnace: take the shovel from the coal heap beside it, under the wheelhouse",
+            .. Enumerable.Range(0, 4).Select(done => $"Stoke the furnace: {done} / 4 loads in"),
+            "Peel the potatoes at the galley table, through the doorway in the cabin's side wall",
+            .. Enumerable.Range(0, 4).SelectMany(peeled => Enumerable.Range(0, 5).Select(cuts => $"Peel the potatoes: {peeled} / 4 peeled, this one {cuts} / 5 cuts")),
+            "Talk to the creature in the wheelhouse, up the stairs",
+        ];
+        var seen = lines.Skip(1).Where(inOrder.Contains).ToList();
+        Assert.Equal(inOrder, seen.Distinct());
+        Assert.Equal(
+            ["Look at the creature and click to talk", "Look at a dark patch on the planks and click to scrub it",
+             "Click to swing the shovel into the coal heap, then swing it at the open furnace", "Click to cut: 5 cuts peel a potato"],
+            recorder.howTos);
     }
 }

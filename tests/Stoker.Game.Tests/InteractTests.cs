@@ -138,6 +138,61 @@ public sealed class InteractTests
         Assert.Equal(1, rig.Thing.Calls);
     }
 
+    /// <summary>
+    /// A thing that can be used is named under the crosshair and its drawn parts are lit; once it
+    /// cannot be used, or the eye moves off it, the name goes and the parts are as they were.
+    /// </summary>
+    [Fact]
+    public void Ray_OverAUsableThing_NamesItAndLightsItsParts_UntilItIsNoLongerUsableOrLookedAt()
+    {
+        var rig = Build(2f, false);
+        using var host = rig.Host;
+        var scene = host.Engine.Scenes.Active!;
+        rig.Thing.label = "Crate";
+        rig.Thing.canInteract = true;
+        var part = scene.CreateNode("Lid", rig.Thing.Node).Add<MeshRenderer>();
+        var elsewhere = scene.CreateNode("Elsewhere").Add<MeshRenderer>();
+        var nameNode = scene.CreateNode("Name");
+        nameNode.Add<UiRect>();
+        rig.Ray.nameLabel = nameNode.Add<UiText>();
+        host.Step();
+        Assert.Equal("Crate", rig.Ray.nameLabel.Text);
+        Assert.Equal(rig.Ray.highlight, part.Highlight);
+        Assert.Equal(default, elsewhere.Highlight);
+        Assert.Same(rig.Thing, rig.Ray.Highlighted);
+
+        rig.Thing.canInteract = false;
+        host.Step();
+        Assert.Equal("", rig.Ray.nameLabel.Text);
+        Assert.Equal(default, part.Highlight);
+
+        rig.Thing.canInteract = true;
+        rig.Thing.Looks = elsewhere.Node;
+        host.Step();
+        Assert.Equal(default, part.Highlight);
+        Assert.Equal(rig.Ray.highlight, elsewhere.Highlight);
+
+        rig.Ray.Node.LocalEulerAngles = new Vector3(0, 180, 0);
+        host.Step();
+        Assert.Equal("", rig.Ray.nameLabel.Text);
+        Assert.Equal(default, elsewhere.Highlight);
+        Assert.Null(rig.Ray.Highlighted);
+    }
+
+    /// <summary>Everything on the boat that the ray can find has a name for the crosshair.</summary>
+    [Fact]
+    public void Boat_EveryUsableThingTheRayCanFind_HasAName()
+    {
+        using var host = GameHost.Create();
+        host.Engine.Scenes.LoadNow(Content.Scenes.GameplaySceneBuilder.Name);
+        var things = host.Engine.Scenes.Active!.Roots
+            .SelectMany(r => r.GetAllInChildren<Interactable>(includeInactive: true))
+            .Where(t => t.Node.GetAllInChildren<Collider>(includeInactive: true).Count > 0)
+            .ToList();
+        Assert.True(things.Count > 15, $"only {things.Count} usable things were found");
+        Assert.Empty(things.Where(t => string.IsNullOrWhiteSpace(t.label)).Select(t => t.Node.Path));
+    }
+
     [Fact]
     public void Interactable_TagsItsNode_AndTheBaseUseOnlyWarns()
     {

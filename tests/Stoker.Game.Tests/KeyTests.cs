@@ -1,5 +1,6 @@
 using Stoker.Game.Boat;
 using Stoker.Game.Content.Scenes.Wiring;
+using Stoker.Game.Creature;
 using Stoker.Game.Days;
 
 namespace Stoker.Game.Tests;
@@ -9,14 +10,23 @@ public sealed class KeyTests
     private static readonly AudioClip PickUp = new("key-pickup", new float[2205]);
     private static readonly AudioClip Sting = new("key-sting", new float[2205]);
 
-    private static (HeadlessHost Host, GameManager Holder, KeyInteract Key) Start(int day)
+    private static (HeadlessHost Host, GameManager Holder, KeyInteract Key) Start(int day) => Start(day, out _);
+
+    /// <summary>A key on its own, and the spawner it asks, armed, with its creature hidden.</summary>
+    private static (HeadlessHost Host, GameManager Holder, KeyInteract Key) Start(int day, out MonsterUlvertSpawnerV2 spawner)
     {
         GameManager? holder = null;
         KeyInteract? key = null;
+        MonsterUlvertSpawnerV2? second = null;
         var host = GameHost.Create(("Key", scene =>
         {
             holder = scene.CreateNode("GameManager").Add<GameManager>();
             holder.currentDay = day;
+            var creature = scene.CreateNode("Creature");
+            creature.SetActive(false);
+            second = scene.CreateNode("Spawner").Add<MonsterUlvertSpawnerV2>();
+            second.ulvert = creature;
+            second.spawnUlvert = true;
             var node = scene.CreateNode("Key");
             node.Add<BoxCollider>().Size = new Vector3(0.2f, 0.05f, 0.1f);
             foreach (string part in new[] { "Bow", "Shank", "Bit" })
@@ -25,9 +35,11 @@ public sealed class KeyTests
                 r.Shape = PrimitiveShape.Box;
             }
             key = LastDayWiring.Key(node, PickUp, Sting);
+            key.monsterUlvertSpawnerV2 = second;
         }));
         host.Engine.Scenes.LoadNow("Key");
         host.Step(2);
+        spawner = second!;
         return (host, holder!, key!);
     }
 
@@ -68,5 +80,37 @@ public sealed class KeyTests
         host.Step();
         Assert.True(holder.hasKey);
         Assert.Equal(["key-pickup", "key-sting", "key-pickup", "key-sting"], host.Audio.Started);
+    }
+
+    [Fact]
+    public void Key_AsksTheSpawner2sAfterThePickUp_WhichShowsItsCreature4sLater()
+    {
+        var (host, holder, key) = Start(8, out var spawner);
+        using var _ = host;
+        holder.underTheDeck = true;
+        key.Interact();
+        // The request comes 2 s after the pick-up: the spawner still holds its creature back at 5.9 s
+        // and shows it by 6.1 s, the spawner's own 4 s after the request.
+        host.Advance(KeyInteract.SpawnDelaySeconds - 0.1f);
+        holder.underTheDeck = true;
+        Assert.True(spawner.spawnUlvert);
+        host.Advance(0.2f);
+        holder.underTheDeck = false;
+        host.Advance(MonsterUlvertSpawnerV2.ShowDelaySeconds - 0.2f);
+        Assert.False(spawner.ulvert!.ActiveSelf);
+        host.Advance(0.2f);
+        Assert.True(spawner.ulvert.ActiveSelf);
+    }
+
+    [Fact]
+    public void Key_TakenOnDeck_AsksTheSpawnerInVain()
+    {
+        var (host, holder, key) = Start(8, out var spawner);
+        using var _ = host;
+        holder.underTheDeck = false;
+        key.Interact();
+        host.Advance(KeyInteract.SpawnDelaySeconds + MonsterUlvertSpawnerV2.ShowDelaySeconds + 1f);
+        Assert.False(spawner.ulvert!.ActiveSelf);
+        Assert.True(spawner.spawnUlvert);
     }
 }

@@ -2,6 +2,8 @@ using Stoker.Game.Ambience;
 using Stoker.Game.Boat;
 using Stoker.Game.Content.Scenes;
 using Stoker.Game.Content.Scenes.Boat;
+using Stoker.Game.Content.Scenes.Wiring;
+using Stoker.Game.Creature;
 using Stoker.Game.Days;
 using Stoker.Game.Player;
 using Stoker.Runtime.Diagnostics;
@@ -61,6 +63,84 @@ public sealed class LastDayPlayTests
             Assert.False(host.Engine.Scenes.FindScript<FirstPersonController>()!.Node.FindChild("PlayerCanvas")!.ActiveSelf, "the crosshair stays on the ending's picture");
             Assert.True(host.RunUntil(() => host.Engine.Scenes.ActiveName == "Menu", 25f), "the ending never came to the menu");
             Assert.Empty(host.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
+        }
+        finally
+        {
+            Optimizer.belowDeck = false;
+        }
+    }
+
+    /// <summary>The creature's forms of the last day: the one that waits, then those that hunt.</summary>
+    private static readonly string[] Hunters =
+        [LastDayWiring.NightUlvertName, LastDayWiring.ChaserName, NightsWiring.HoldHunterName, NightsWiring.HoldUlvertName];
+
+    /// <summary>A node of the boat by its name, shown or not.</summary>
+    private static Node Form(HeadlessHost host, string name) =>
+        host.Engine.Scenes.Active!.Roots.SelectMany(r => r.SelfAndDescendants()).FirstOrDefault(n => n.Name == name)
+        ?? throw new Xunit.Sdk.XunitException($"no node {name}");
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(10)]
+    [InlineData(4)]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void Start_OfADay_ShowsNoHunter_AndTheWaitingFormOnlyOnTheLastDay(int day)
+    {
+        try
+        {
+            using var host = StartDay(day);
+            foreach (string name in Hunters)
+            {
+                Assert.False(Form(host, name).ActiveSelf, $"{name} is out on day {day}");
+            }
+            var waiting = Form(host, NightsWiring.HunterName);
+            Assert.Equal(day == 8, waiting.ActiveSelf);
+            Assert.True(Vector3.Distance(BoatPlaces.UlvertWaiting, waiting.Position) < 1e-3f, $"the waiting form stands at {waiting.Position}");
+            Assert.False(Form(host, "NightVisionLight").ActiveSelf);
+        }
+        finally
+        {
+            Optimizer.belowDeck = false;
+        }
+    }
+
+    [Fact]
+    public void LastDay_TheHold_TheFirstKeyBringsNothing_ThenItsHuntersComeOnlyWhileThePlayerIsAway_OrAfterTheKeyIsTakenAgain()
+    {
+        try
+        {
+            using var host = StartDay(8);
+            var bot = new PlayerBot(host);
+            var holdHunter = Form(host, NightsWiring.HoldHunterName);
+            var keyHunter = Form(host, NightsWiring.HoldUlvertName);
+
+            // The first trip: the key is taken, and nothing comes for it.
+            bot.OpenTheDoors();
+            bot.TakeCandle();
+            bot.ClimbDown();
+            bot.Use(host.Engine.Scenes.FindScript<KeyInteract>()!);
+            host.Advance(KeyInteract.SpawnDelaySeconds + MonsterUlvertSpawnerV2.ShowDelaySeconds + 1f);
+            Assert.False(keyHunter.ActiveSelf);
+            Assert.False(holdHunter.ActiveSelf);
+
+            // Once the player is out, the hold has its hunter (heard below), gone again when the player comes back.
+            bot.ClimbUp();
+            Assert.True(host.RunUntil(() => holdHunter.ActiveSelf, MonsterUlvertSpawner.ShowDelaySeconds + 1f), "the hold's hunter never came out");
+            Assert.True(Vector3.Distance(BoatPlaces.HoldHunterStart, holdHunter.Position) < 1e-3f, $"the hold's hunter came out at {holdHunter.Position}");
+            bot.ClimbDown();
+            host.Step(2);
+            Assert.False(holdHunter.ActiveSelf);
+
+            // Taking the key again brings the other hunter out by it, 6 s later; climbing out sends it away.
+            bot.Use(host.Engine.Scenes.FindScript<KeyInteract>()!);
+            float taken = host.Engine.Time.GameTime;
+            Assert.True(host.RunUntil(() => keyHunter.ActiveSelf, 8f), "taking the key again brought nothing out");
+            Assert.InRange(host.Engine.Time.GameTime - taken, KeyInteract.SpawnDelaySeconds + MonsterUlvertSpawnerV2.ShowDelaySeconds - 0.1f, 6.5f);
+            bot.ClimbUp();
+            host.Step(2);
+            Assert.False(keyHunter.ActiveSelf);
         }
         finally
         {

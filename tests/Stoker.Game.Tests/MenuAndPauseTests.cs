@@ -191,7 +191,7 @@ public sealed class MenuAndPauseTests : IDisposable
         host.Step(3);
 
         var fpc = host.Engine.Scenes.FindScript<FirstPersonController>()!;
-        Assert.Equal(fov, fpc.playerCamera!.FieldOfView, 3);
+        Assert.Equal(fov, fpc.playerCamera.FieldOfView, 3);
         Assert.Equal(sensitivity, fpc.mouseSensitivity, 3);
         Assert.Equal(renderScale, host.Engine.Screen.RenderScale, 3);
         Assert.Equal(volume, host.Engine.Audio.ListenerVolume, 3);

@@ -144,7 +144,7 @@ public sealed class MotionTests
         {
             Build.Box(scene, null, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), Color.White);
             fpc = PlayerRig.Create(scene, new Vector3(0, 1f, 0), Quaternion.Identity);
-            sway = fpc.joint!.Add<BoatSway>();
+            sway = fpc.joint.Add<BoatSway>();
         }));
         using var _ = host;
         host.Engine.Scenes.LoadNow("Deck");
@@ -160,7 +160,7 @@ public sealed class MotionTests
             var joint = sway!.Node;
             var expected = Euler.FromDegrees(0f, 0f, sway.Roll) * player.Rotation;
             Assert.True(Apart(expected, joint.Rotation) < 1e-4f, $"frame {i}");
-            var look = fpc.playerCamera!.Node.Forward;
+            var look = fpc.playerCamera.Node.Forward;
             var body = player.Forward;
             Assert.True(Vector3.Dot(Vector3.Normalize(new Vector3(look.X, 0, look.Z)), body) > 0.9999f, "the roll turned the view away from the player's heading");
             seenRoll = MathF.Max(seenRoll, MathF.Abs(sway.Roll));

@@ -31,7 +31,7 @@ public sealed class PausedInputTests
         var look = target - (fpc.Node.Position + new Vector3(0f, BoatPlaces.EyeHeight, 0f));
         fpc.Node.Rotation = Stoker.Runtime.Node.LookRotation(new Vector3(look.X, 0f, look.Z), Vector3.UnitY);
         float pitch = MathF.Atan2(-look.Y, new Vector2(look.X, look.Z).Length()) * (180f / MathF.PI);
-        fpc.playerCamera!.Node.LocalEulerAngles = new Vector3(pitch, 0f, 0f);
+        fpc.playerCamera.Node.LocalEulerAngles = new Vector3(pitch, 0f, 0f);
         host.Step();
         var ray = fpc.playerCamera.Node.Get<Interact>()!;
         Assert.Same(bell, ray.Target);

@@ -54,6 +54,9 @@ internal sealed class PlayerBot
 
     public void PullTheLever() => Run(Player.PullTheLever());
 
+    /// <summary>Walks to a usable thing and uses it.</summary>
+    public void Use(Stoker.Game.Player.Interactable thing) => Run(Player.Use(thing));
+
     /// <summary>Walks out through the gangway; true once the ending has taken the player.</summary>
     public bool StepThroughTheGangway(float maxSeconds = 4f) => Player.Run(Player.StepThroughTheGangway(maxSeconds)) is var run
         && host.RunUntil(() => run.Done, ErrandSeconds) && run.Failure is null;

@@ -32,7 +32,7 @@ public sealed class PlayerTests
         host.SetAxis(Stoker.Runtime.Input.MouseY, -3f);
         host.Step(100);
         Assert.Equal(50f, fpc.Pitch, 3);
-        Assert.Equal(50f, Euler.WrapSigned(fpc.playerCamera!.Node.LocalEulerAngles.X), 2);
+        Assert.Equal(50f, Euler.WrapSigned(fpc.playerCamera.Node.LocalEulerAngles.X), 2);
     }
 
     [Fact]
@@ -129,7 +129,7 @@ public sealed class PlayerTests
     {
         var (host, fpc) = Start();
         using var _ = host;
-        fpc.walkingAudio!.Clip = new AudioClip("steps", new float[44100]);
+        fpc.walkingAudio.Clip = new AudioClip("steps", new float[44100]);
         host.SetAxis(Stoker.Runtime.Input.Vertical, 1f);
         host.Step(5);
         Assert.True(fpc.IsGrounded);
@@ -168,8 +168,8 @@ public sealed class PlayerTests
         using var _ = host;
         Assert.Equal(576f, fpc.SprintBarSize.X, 3);
         Assert.Equal(16.2f, fpc.SprintBarSize.Y, 3);
-        var background = fpc.sprintBarBG!.Node.Get<UiRect>()!.Size;
-        var fill = fpc.sprintBar!.Node.Get<UiRect>()!.Size;
+        var background = fpc.sprintBarBG.Node.Get<UiRect>()!.Size;
+        var fill = fpc.sprintBar.Node.Get<UiRect>()!.Size;
         Assert.Equal(576f, background.X, 3);
         Assert.Equal(16.2f, background.Y, 3);
         Assert.Equal(574f, fill.X, 3);

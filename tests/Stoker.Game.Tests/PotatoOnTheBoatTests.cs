@@ -23,6 +23,8 @@ public sealed class PotatoOnTheBoatTests
         Assert.Null(station.Potato!.Engine);
         Assert.Null(station.donePotato!.Engine);
         Assert.NotNull(boat.Scenes.Find(ChoresWiring.SwayParentName));
+        Assert.Same(boat.Scenes.Find(ChoresWiring.SwayParentName), station.swayParent);
+        Assert.Same(boat.Node("Boat"), station.swayParent.Parent);
         Assert.False(boat.Node("PeelingTable").FindChild("Knife")!.ActiveSelf);
         Assert.Single(boat.Scenes.ActiveNodes(), n => n.Name == "PeelingKnife");
     }

@@ -39,7 +39,7 @@ public sealed class PotatoTests
 
         public required DoorInteract Door { get; init; }
 
-        public Interact Ray => Player.playerCamera!.Node.Get<Interact>()!;
+        public Interact Ray => Player.playerCamera.Node.Get<Interact>()!;
 
         public float KnifeRoll => Euler.WrapSigned(Knife.LocalEulerAngles.Z);
 
@@ -97,6 +97,7 @@ public sealed class PotatoTests
             var hinge = Build.Empty(scene, null, "DoorHinge", new Vector3(-10, floorTop, 0));
             hinge.Add<Animator>();
             door = hinge.Add<DoorInteract>();
+            door.audioSource = hinge.Add<AudioSource>();
             ChoresWiring.PeelingDays(station, door, scare, figure);
         }));
         host.Engine.Scenes.LoadNow("Galley");
@@ -136,7 +137,7 @@ public sealed class PotatoTests
         var rig = Create(["Peruna", "Puhu1"]);
         using var host = rig.Host;
         var table = rig.Station.Node.Position + new Vector3(0, 0.6f, 0);
-        var eye = rig.Player.playerCamera!.Node.Position;
+        var eye = rig.Player.playerCamera.Node.Position;
         var to = table - eye;
         rig.Player.Node.LocalEulerAngles = new Vector3(0, MathF.Atan2(to.X, to.Z) * 180f / MathF.PI, 0);
         host.SetAxis(Stoker.Runtime.Input.MouseY, -MathF.Asin(-to.Y / to.Length()) * 90f / MathF.PI);
@@ -267,7 +268,7 @@ public sealed class PotatoTests
     {
         var rig = Create(["Peruna", "Puhu1"]);
         using var host = rig.Host;
-        var steps = rig.Player.walkingAudio!;
+        var steps = rig.Player.walkingAudio;
         host.SetAxis(Stoker.Runtime.Input.Vertical, 1f);
         host.Press(KeyCode.LeftShift);
         host.Advance(0.3f);

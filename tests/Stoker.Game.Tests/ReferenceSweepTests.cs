@@ -18,6 +18,8 @@ public sealed class ReferenceSweepTests
         ["GameManager.ulvertToHide"] = "the reloaded scene's hidden creature, set only when the last day restarts",
         ["DoorInteract.player on Boat/BelowDeck/CoalStore/CoalStoreDoorHinge"] = "the coal store's door always swings its usual way",
         ["End.fpc"] = "the player who entered the ending's volume, set when the player enters it",
+        ["Interact.lit"] = "the usable thing lit under the crosshair now; none while the crosshair rests on nothing usable",
+        ["Interact.litRoot"] = "the node whose parts are lit now, with Interact.lit",
         ["End.endingCamera2"] = "a second camera of the ending that nothing reads; the boat's ending has one camera",
     };
 

@@ -38,6 +38,40 @@ public sealed class RestartTests
         Assert.DoesNotContain(host.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
+    /// <summary>
+    /// On the real boat the reloaded scene starts with its opening fade-out: the replayed night must
+    /// stay covered under it, the title shown on black, until the night itself clears the screen.
+    /// </summary>
+    [Fact]
+    public void RestartOnTheBoat_KeepsTheReplayedNightCovered_UntilItsMorningClearsTheScreen()
+    {
+        using var host = GameHost.Create(new GameOptions { StartDay = 8 });
+        host.Engine.Scenes.LoadNow(Content.Scenes.GameplaySceneBuilder.Name);
+        host.Advance(3f);
+        var holder = GameManager.Instance;
+        holder.day8reset = true;
+        Assert.True(host.RunUntil(() => holder.bedInteraction is { IsSleeping: true, IsDestroyed: false }, 1f), "the bed was not used after the reload");
+        var bed = holder.bedInteraction!;
+        var screen = bed.fader!.Node.Get<UiImage>()!;
+        var title = bed.dateFader!.Title!;
+
+        float lowest = float.MaxValue;
+        bool titleShown = false;
+        // Until just before the night's own fade-out, 11.5 s in: lying down, the dark, the title.
+        float end = host.Engine.Time.GameTime + BedInteraction.SlideSeconds + 3f + 2f + 4f + 0.5f;
+        while (host.Engine.Time.GameTime < end)
+        {
+            lowest = MathF.Min(lowest, screen.Color.A);
+            titleShown |= title.Color.A >= 1f;
+            host.Step();
+        }
+        Assert.True(lowest >= 1f, $"the replayed night was uncovered down to an opacity of {lowest:0.00}");
+        Assert.True(titleShown, "the title was not shown on the covered screen");
+        Assert.True(screen.Color.A <= 1.05f, $"the screen was covered {screen.Color.A:0.00} times over, so it clears late");
+        Assert.True(host.RunUntil(() => holder.currentDay == 8, 40f));
+        Assert.True(screen.Color.A <= 0f);
+    }
+
     [Fact]
     public void Reload_WithoutABed_LogsOneError_AndGoesToTheMenu()
     {

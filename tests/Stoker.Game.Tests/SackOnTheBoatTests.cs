@@ -51,10 +51,12 @@ public sealed class SackOnTheBoatTests
             var store = boat.Node(storeName);
             var trigger = store.GetAllInChildren<SackTrigger>().Single();
             var inside = trigger.Node.Position;
-            var doorWall = store.FindChild("WallDoorFore")!.Position;
-            float outward = MathF.Sign(doorWall.X - inside.X);
-            var outside = new Vector3(doorWall.X + (1.2f * outward), 0f, inside.Z - 0.4f);
-            boat.LookFrom(outside, BoatPlaces.HoldFloor, new Vector3(inside.X, BoatPlaces.HoldFloor + 1.6f, outside.Z));
+            // The wall over the doorway marks it; it faces out along the axis on which it stands off the store's middle.
+            var lintel = store.FindChild("WallOverDoor")!.Position;
+            var away = new Vector3(lintel.X - store.Position.X, 0f, lintel.Z - store.Position.Z);
+            var outward = MathF.Abs(away.X) > MathF.Abs(away.Z) ? new Vector3(MathF.Sign(away.X), 0f, 0f) : new Vector3(0f, 0f, MathF.Sign(away.Z));
+            var outside = new Vector3(lintel.X, 0f, lintel.Z) + (1.2f * outward);
+            boat.LookFrom(outside, BoatPlaces.HoldFloor, new Vector3(inside.X, BoatPlaces.HoldFloor + 1.6f, inside.Z));
             Assert.Equal(task, boat.Holder.currentTask);
             host.SetAxis(Stoker.Runtime.Input.Vertical, 1f);
             Assert.True(host.RunUntil(() => boat.Holder.currentTask != task, 4f));

@@ -34,7 +34,7 @@ public sealed class SackTests
 
         public required HidePotatoes Heap { get; init; }
 
-        public Interact Ray => Player.playerCamera!.Node.Get<Interact>()!;
+        public Interact Ray => Player.playerCamera.Node.Get<Interact>()!;
 
         public Node InHand(string sack) => sack == "potato" ? PotatoSack.SackOnHand! : CoalSack.SackOnHand!;
 
@@ -46,7 +46,7 @@ public sealed class SackTests
         public void TapSack(string sack)
         {
             var target = Lying(sack).Node.Position + new Vector3(0, 0.4f, 0);
-            var to = target - Player.playerCamera!.Node.Position;
+            var to = target - Player.playerCamera.Node.Position;
             Player.Node.LocalEulerAngles = new Vector3(0f, MathF.Atan2(to.X, to.Z) * 180f / MathF.PI, 0f);
             float pitch = MathF.Asin(-to.Y / to.Length()) * 180f / MathF.PI;
             Host.SetAxis(Stoker.Runtime.Input.MouseY, (Player.Pitch - pitch) / Player.mouseSensitivity);
@@ -84,8 +84,8 @@ public sealed class SackTests
             holder.tasksDay1 = [.. tasks];
             Build.Box(scene, null, "Floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40), Color.White);
             player = PlayerRig.Create(scene, new Vector3(0, 1f, 0), Quaternion.Identity);
-            potato = ChoresWiring.PotatoSack(Build.Empty(scene, null, "PotatoSack", new Vector3(-0.8f, 0, 1.6f)), player.joint!, PickupSound);
-            coal = ChoresWiring.CoalSack(Build.Empty(scene, null, "CoalSack", new Vector3(0.8f, 0, 1.6f)), player.joint!, PickupSound);
+            potato = ChoresWiring.PotatoSack(Build.Empty(scene, null, "PotatoSack", new Vector3(-0.8f, 0, 1.6f)), player.joint, PickupSound);
+            coal = ChoresWiring.CoalSack(Build.Empty(scene, null, "CoalSack", new Vector3(0.8f, 0, 1.6f)), player.joint, PickupSound);
             var potatoRoom = Build.Empty(scene, null, "PotatoStore", PotatoStoreAt);
             potatoStore = ChoresWiring.Store(potatoRoom, potato.SackOnHand!, potatoRoom: true, Vector3.Zero, new Vector3(2.5f, 2.5f, 2.5f), new Vector3(-1.5f, -1f, 0), DropSound);
             var coalRoom = Build.Empty(scene, null, "CoalStore", CoalStoreAt);

@@ -19,7 +19,7 @@ public sealed class SteeringTests
         /// <summary>Turns the player to look at the watcher (which stands straight behind them at eye height), or away.</summary>
         public void LookAtWatcher(bool look) => Fpc.Node.LocalEulerAngles = new Vector3(0, look ? 180 : 0, 0);
 
-        public bool Looking => Vector3.Dot(Fpc.playerCamera!.Node.Forward, -Vector3.UnitZ) > 0.99f;
+        public bool Looking => Vector3.Dot(Fpc.playerCamera.Node.Forward, -Vector3.UnitZ) > 0.99f;
 
         /// <summary>Takes the helm and waits out the one-second carry, so the steering loop runs.</summary>
         public void TakeHelm()
@@ -261,7 +261,7 @@ public sealed class SteeringTests
         using var host = rig.Host;
         rig.Helm.steeringDone = true;
         rig.Ulvert.SetActive(false);
-        rig.Watcher.Node.Position = rig.Fpc.playerCamera!.Node.Position;
+        rig.Watcher.Node.Position = rig.Fpc.playerCamera.Node.Position;
         rig.Watcher.Enabled = true;
         host.Advance(2.1f);
         Assert.True(rig.Ulvert.ActiveSelf);
@@ -288,7 +288,7 @@ public sealed class SteeringTests
         using var host = rig.Host;
         rig.Helm.steeringDone = true;
         rig.Ulvert.SetActive(false);
-        var eye = rig.Fpc.playerCamera!.Node;
+        var eye = rig.Fpc.playerCamera.Node;
         eye.Tag = "Untagged";
         rig.Watcher.Enabled = true;
         rig.LookAtWatcher(true);

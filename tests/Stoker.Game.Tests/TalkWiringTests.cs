@@ -88,8 +88,8 @@ public sealed class TalkWiringTests
         host.Advance(TalkWiring.OpeningFadeSeconds + 0.05f);
         Assert.True(cover.Color.A <= 0f);
         var hint = host.Engine.Scenes.FindScript<TaskHint>()!;
-        Assert.Equal(TaskHint.HintFor(boat.Holder.currentTask), hint.text!.Text);
-        Assert.NotEmpty(hint.text.Text);
+        Assert.Equal("Puhu1", boat.Holder.currentTask);
+        Assert.Equal("Talk to the creature in the wheelhouse, up the stairs", hint.text!.Text);
         var title = host.Engine.Scenes.FindScript<DateFade>()!.Title!;
         Assert.Equal(0f, title.Color.A);
     }

@@ -22,6 +22,11 @@ public sealed class TaskTableTests
         { Table("""{ "id": "A", "hint": "" }"""), "has no hint" },
         { Table("""{ "id": "A", "hint": "h", "place": "Galley" }"""), "'Galley', which is not a place" },
         { Table("""{ "id": "A", "hint": "h", "place": "PeelingRotation" }"""), "'PeelingRotation', which is not a place" },
+        { Table("""{ "id": "A", "hint": "h {count} left" }"""), "says '{count}', which the hint cannot fill" },
+        { Table("""{ "id": "A", "hint": "h", "doing": "{done} of {Total}" }"""), "says '{Total}', which the hint cannot fill" },
+        { Table("""{ "id": "A", "hint": "h", "howTo": "click {}" }"""), "says '{}', which the hint cannot fill" },
+        { """{ "tasks": [], "areas": [{ "place": "UlvertPost", "words": "" }] }""", "an area of the task table has no words" },
+        { """{ "tasks": [], "areas": [{ "place": "Wheelhouse", "words": "up there" }] }""", "'Wheelhouse', which is not a place" },
     };
 
     [Theory]
@@ -58,6 +63,38 @@ public sealed class TaskTableTests
             .Where(entry => TaskTable.Shipped.Find(entry[(entry.IndexOf('/') + 1)..]) is null)
             .ToList();
         Assert.Empty(missing);
+    }
+
+    /// <summary>Every task a day lists points the player somewhere on the boat and says, in words, what to do there.</summary>
+    [Fact]
+    public void ShippedTable_EveryListedTask_HasAPlaceAndWordsForEachStageOfItsChore()
+    {
+        using var host = GameHost.Create();
+        using var lists = JsonDocument.Parse(host.Engine.Resources.GetText("TaskLists")!);
+        var tasks = lists.RootElement.EnumerateObject().SelectMany(day => day.Value.EnumerateArray().Select(t => t.GetString()!)).Distinct().ToList();
+        Assert.NotEmpty(tasks);
+        foreach (string task in tasks)
+        {
+            var row = TaskTable.Shipped.Find(task)!;
+            Assert.True(row.HintPlace is not null, $"{task} points nowhere");
+            foreach (var stage in Enum.GetValues<TaskStage>())
+            {
+                string words = row.HintFor(new TaskProgress(stage, 1, 4, 2, 5, "in the cabin"));
+                Assert.True(words.Split(' ').Length >= 3, $"{task} at {stage} says only '{words}'");
+                Assert.DoesNotContain("{", words);
+            }
+        }
+    }
+
+    /// <summary>Each area names the place nearest it, and nothing far from every area is named.</summary>
+    [Fact]
+    public void ShippedTable_WhereIs_NamesTheNearestArea()
+    {
+        var table = TaskTable.Shipped;
+        Assert.Equal("in the wheelhouse, up the stairs", table.WhereIs(BoatPlaces.UlvertPost + new Vector3(0.5f, 0f, 0.5f)));
+        Assert.Equal("in the cabin, at the stern", table.WhereIs(BoatPlaces.UlvertCabin));
+        Assert.StartsWith("down in the hold", table.WhereIs(BoatPlaces.UlvertHold), StringComparison.Ordinal);
+        Assert.Equal("", table.WhereIs(new Vector3(60f, 0f, 60f)));
     }
 
     [Fact]

@@ -91,13 +91,17 @@ public sealed class GameProcessTests : IDisposable
     }
 
     [Fact]
-    public void Autoplay_WithNothingToDo_LogsTheTaskItIsStuckOn_AndEndsWithCode1()
+    public void Autoplay_OnTheLastDay_EscapesIntoTheLifeboat_ThroughTheEndingToTheMenu_AndEndsWithCode0()
     {
-        // The last day has no task for it yet: after the night before it, nothing moves on.
         var result = GameProcess.Run(["--headless", "--day", "8", "--autoplay"], Environment());
 
-        Assert.Equal(1, result.ExitCode);
-        Assert.Contains("error: Autoplay is stuck on the task \"\" of day 8: nothing has moved on for 120 s", result.Output);
+        Assert.Equal(0, result.ExitCode);
+        string[] lines = result.Output.Split('\n');
+        int ending = Array.IndexOf(lines, "info: Starting end sequence");
+        int menu = Array.IndexOf(lines, "info: Loaded scene \"Menu\"");
+        Assert.True(ending >= 0 && menu > ending, result.All);
+        Assert.Equal("info: Autoplay: the ending has come to the menu; the run ends", lines.Last(l => l.Length > 0));
+        Assert.DoesNotContain("error:", result.Output);
     }
 
     [XvfbFact]

@@ -47,6 +47,16 @@ NavMeshPicture.Draw(walk, holdView, mesh, y => y < BoatPlaces.HoldFloor + 3f);
 NavMeshPicture.Key(walk, margin, legendY, mesh);
 File.WriteAllBytes(Path.Combine(folder, "navmesh.png"), walk.ToPng());
 
+// The last day's plan: the boat faintly, the cast, the volumes and the player's way through the day.
+var lastDay = new Raster(plan.Width, plan.Height + 40, MapPainter.BackgroundColour);
+var lastDayPainter = new MapPainter(lastDay);
+var lastDeck = deckView with { Title = "Last day: the deck" };
+var lastHold = holdView with { Title = "Last day: the hold" };
+lastDayPainter.Panel(lastDeck, data.Shapes.Where(s => !s.BelowDeck && s.Kind != MapShapeKind.Trigger), []);
+lastDayPainter.Panel(lastHold, data.Shapes.Where(s => s.BelowDeck && s.Kind != MapShapeKind.Trigger), [], hullContext);
+LastDayPlan.Draw(lastDay, lastDeck, lastHold, parts!, margin, legendY);
+File.WriteAllBytes(Path.Combine(folder, "lastday.png"), lastDay.ToPng());
+
 const float sectionScale = 26f;
 var sectionMin = new Vector2(-35f, -17f);
 var sectionMax = new Vector2(14f, 14f);
@@ -68,5 +78,5 @@ File.WriteAllBytes(Path.Combine(folder, "section.png"), section.ToPng());
 int renderers = host.Engine.Rendering.Renderers.Count;
 int statics = host.Engine.Rendering.Renderers.Count(r => r.IsStatic);
 int points = parts!.Lights.Count(l => l.Type == Stoker.Runtime.Rendering.LightType.Point);
-Console.WriteLine($"wrote {Path.Combine(folder, "plan.png")}, navmesh.png and {Path.Combine(folder, "section.png")}: "
+Console.WriteLine($"wrote {Path.Combine(folder, "plan.png")}, navmesh.png, lastday.png and {Path.Combine(folder, "section.png")}: "
     + $"{renderers} primitives ({statics} static), {data.Shapes.Count(s => s.Kind != MapShapeKind.Look)} colliders, {points} point lights");

@@ -19,7 +19,7 @@ public sealed class DoorInteract : Interactable
 
     private Animator? anim;
     public bool doorOpen;
-    public AudioSource? audioSource;
+    public AudioSource audioSource = null!;
     public AudioClip? openClip;
     public AudioClip? closeClip;
 
@@ -32,19 +32,12 @@ public sealed class DoorInteract : Interactable
     // The night's CloseDoors and a peeking creature may reach a door below deck that has never been
     // live (the hold is switched off while the player is on deck), so the controller is also found
     // on first use rather than only at start.
-    private Animator? Anim => anim ??= Node.Get<Animator>();
+    private Animator Anim => anim ??= Node.Get<Animator>()!;
 
     protected override void OnStarted()
     {
-        anim = Node.Get<Animator>();
-        if (anim is null)
-        {
-            Log.Warning($"Door '{Node.Path}' has no animation controller");
-        }
-        else
-        {
-            doorOpen = anim.GetBool(OpenParameter);
-        }
+        anim = Node.Get<Animator>()!;
+        doorOpen = anim.GetBool(OpenParameter);
         canInteract = true;
     }
 
@@ -55,9 +48,9 @@ public sealed class DoorInteract : Interactable
         if (!wasOpen && player is not null)
         {
             var from = Node.InverseTransformPointUnscaled(player.Position);
-            Anim?.SetBool(SwingBackParameter, Vector3.Dot(from, swingSide) > 0f);
+            Anim.SetBool(SwingBackParameter, Vector3.Dot(from, swingSide) > 0f);
         }
-        Anim?.SetBool(OpenParameter, !doorOpen);
+        Anim.SetBool(OpenParameter, !doorOpen);
         doorOpen = !doorOpen;
         Play(wasOpen ? closeClip : openClip);
     }
@@ -65,7 +58,7 @@ public sealed class DoorInteract : Interactable
     /// <summary>Shuts the door with its closing sound; the sound plays even when it was shut already.</summary>
     public void ShutTheDoor()
     {
-        Anim?.SetBool(OpenParameter, false);
+        Anim.SetBool(OpenParameter, false);
         doorOpen = false;
         Play(closeClip);
     }
@@ -74,15 +67,11 @@ public sealed class DoorInteract : Interactable
     internal void ShutSilently()
     {
         doorOpen = false;
-        Anim?.SetBool(OpenParameter, false);
+        Anim.SetBool(OpenParameter, false);
     }
 
     private void Play(AudioClip? clip)
     {
-        if (audioSource is null)
-        {
-            return;
-        }
         audioSource.Clip = clip;
         audioSource.Play();
     }

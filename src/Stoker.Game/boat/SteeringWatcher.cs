@@ -13,7 +13,7 @@ public sealed class SteeringWatcher : Script
     public float angleThreshold = 30f;
     private bool isWatching;
     private float watchTimer;
-    public SteeringInteract? steeringInteract;
+    public SteeringInteract steeringInteract = null!;
 
     /// <summary>Seconds looked so far.</summary>
     public float WatchTimer => watchTimer;
@@ -50,7 +50,7 @@ public sealed class SteeringWatcher : Script
         watchTimer += Time.DeltaTime;
         if (watchTimer >= requiredWatchTime)
         {
-            steeringInteract?.SpawnUlvert();
+            steeringInteract.SpawnUlvert();
         }
     }
 

@@ -74,6 +74,9 @@ public sealed class PotatoInteract : Interactable
     /// <summary>Counted taps on the current potato.</summary>
     public int Taps { get; private set; }
 
+    /// <summary>Potatoes peeled since the current peel began.</summary>
+    public int Peeled { get; private set; }
+
     protected override void OnStarted()
     {
         player = Scenes.FindWithTag("Player")!;
@@ -138,6 +141,7 @@ public sealed class PotatoInteract : Interactable
         Reparent.KeepingWorldPose(potatoPeeler8000, knifeSpot);
         potatoPeeler8000.LocalPosition = Vector3.Zero;
         potatoPeeler8000.LocalRotation = Quaternion.Identity;
+        Peeled = 0;
         for (int i = 0; i < potatoes; i++)
         {
             Taps = 0;
@@ -166,6 +170,7 @@ public sealed class PotatoInteract : Interactable
                 {
                     Destroy(raw);
                     CurrentPotato = null;
+                    Peeled++;
                     choppedPotatos.Add(PlaceCopy(donePotato));
                 }
                 yield return Wait.Frame;

@@ -8,8 +8,9 @@ namespace Stoker.Game.Content;
 
 /// <summary>
 /// One row of the task table: which task identifiers it covers (one exact name, or every name that
-/// starts with a prefix), the holder's flags the task sets, what the hint says and where it points,
-/// whether finishing it ends the day, and the keys of the creature's lines that belong to it.
+/// starts with a prefix), the holder's flags the task sets, what the hint says at each stage of the
+/// chore and how the chore works, where it points, whether finishing it ends the day, and the keys of
+/// the creature's lines that belong to it.
 /// </summary>
 public sealed record TaskRow
 {
@@ -29,13 +30,21 @@ public sealed record TaskRow
     [JsonPropertyName("endsDay")]
     public bool EndsDay { get; init; }
 
-    /// <summary>The hint's words.</summary>
+    /// <summary>The hint's words before the chore is taken in hand: what to do and where.</summary>
     [JsonPropertyName("hint")]
     public string Hint { get; init; } = "";
 
-    /// <summary>The hint's words while the player holds the brush; the plain hint when absent.</summary>
-    [JsonPropertyName("hintWithBrush")]
-    public string? HintWithBrush { get; init; }
+    /// <summary>The hint's words while the chore is in hand (the brush or shovel held, peeling, a sack carried, steering); the plain hint when absent.</summary>
+    [JsonPropertyName("doing")]
+    public string? Doing { get; init; }
+
+    /// <summary>The hint's words once the chore's own part is over but the task is not (steered long enough); the plain hint when absent.</summary>
+    [JsonPropertyName("after")]
+    public string? After { get; init; }
+
+    /// <summary>How the chore works, said under the hint until the task has been done once.</summary>
+    [JsonPropertyName("howTo")]
+    public string? HowTo { get; init; }
 
     /// <summary>The name of the <see cref="BoatPlaces"/> place the hint points to; null for none.</summary>
     [JsonPropertyName("place")]
@@ -54,8 +63,39 @@ public sealed record TaskRow
         ? string.Equals(task, Id, StringComparison.Ordinal)
         : task.StartsWith(Prefix!, StringComparison.Ordinal);
 
-    /// <summary>The hint's words, given whether the player holds the brush.</summary>
-    public string HintFor(bool withBrush) => withBrush && HintWithBrush is not null ? HintWithBrush : Hint;
+    /// <summary>The hint's words for a stage of the chore, with the counts and the place filled in.</summary>
+    public string HintFor(in TaskProgress progress)
+    {
+        string words = progress.Stage switch
+        {
+            TaskStage.Doing => Doing ?? Hint,
+            TaskStage.After => After ?? Hint,
+            _ => Hint,
+        };
+        return progress.Fill(words);
+    }
+
+    /// <summary>The how-to line with the counts filled in; "" when the row has none.</summary>
+    public string HowToFor(in TaskProgress progress) => HowTo is null ? "" : progress.Fill(HowTo);
+
+    /// <summary>Every text of the row, for checks.</summary>
+    internal IEnumerable<string> Texts => new[] { Hint, Doing, After, HowTo }.OfType<string>();
+}
+
+/// <summary>A named stretch of the boat: the words that say where a thing is when it is nearer this place than any other.</summary>
+public sealed record BoatArea
+{
+    /// <summary>The name of the <see cref="BoatPlaces"/> place at the area's heart.</summary>
+    [JsonPropertyName("place")]
+    public string Place { get; init; } = "";
+
+    /// <summary>How the hint says "there" ("in the wheelhouse, up the stairs").</summary>
+    [JsonPropertyName("words")]
+    public string Words { get; init; } = "";
+
+    /// <summary>The world position of <see cref="Place"/>, filled when the table is read.</summary>
+    [JsonIgnore]
+    public Vector3 Position { get; internal set; }
 }
 
 /// <summary>
@@ -70,9 +110,13 @@ public sealed class TaskTable
 
     private readonly HashSet<string> _speechKeys;
 
-    private TaskTable(IReadOnlyList<TaskRow> rows)
+    /// <summary>How far from its place an area still names where a thing is.</summary>
+    public const float AreaReach = 8f;
+
+    private TaskTable(IReadOnlyList<TaskRow> rows, IReadOnlyList<BoatArea> areas)
     {
         Rows = rows;
+        Areas = areas;
         _speechKeys = [.. rows.SelectMany(r => r.Speech)];
     }
 
@@ -80,6 +124,28 @@ public sealed class TaskTable
     public static TaskTable Shipped => ShippedTable.Value;
 
     public IReadOnlyList<TaskRow> Rows { get; }
+
+    /// <summary>The stretches of the boat by which the hint says where something is.</summary>
+    public IReadOnlyList<BoatArea> Areas { get; }
+
+    /// <summary>The words of the area nearest <paramref name="point"/> (world space); "" when none lies within <see cref="AreaReach"/>.</summary>
+    public string WhereIs(Vector3 point)
+    {
+        BoatArea? nearest = null;
+        float best = AreaReach;
+        // Asked every frame by the hint: an index walk, which boxes no enumerator.
+        for (int i = 0; i < Areas.Count; i++)
+        {
+            var area = Areas[i];
+            float d = Vector3.Distance(area.Position, point);
+            if (d <= best)
+            {
+                best = d;
+                nearest = area;
+            }
+        }
+        return nearest?.Words ?? "";
+    }
 
     /// <summary>Every key the creature's lines are read by.</summary>
     public IReadOnlySet<string> SpeechKeys => _speechKeys;
@@ -105,7 +171,8 @@ public sealed class TaskTable
     /// <summary>
     /// Reads a table. Throws <see cref="FormatException"/> when the text is not a table, a row has
     /// both or neither of an identifier and a prefix, names a flag the holder does not have or a
-    /// place the boat does not define, or has no hint.
+    /// place the boat does not define, has no hint, or its words hold a {name} the hint cannot fill;
+    /// or when an area names no place of the boat or has no words.
     /// </summary>
     public static TaskTable Parse(string json)
     {
@@ -145,8 +212,24 @@ public sealed class TaskTable
             {
                 row.HintPlace = PlaceNamed(row.Place) ?? throw new FormatException($"task row '{name}' points to '{row.Place}', which is not a place of the boat");
             }
+            foreach (string text in row.Texts)
+            {
+                if (TaskProgress.UnknownField(text) is { } field)
+                {
+                    throw new FormatException($"task row '{name}' says '{{{field}}}', which the hint cannot fill");
+                }
+            }
         }
-        return new TaskTable(rows);
+        var areas = shape.Areas ?? [];
+        foreach (var area in areas)
+        {
+            if (area is null || string.IsNullOrEmpty(area.Words))
+            {
+                throw new FormatException("an area of the task table has no words");
+            }
+            area.Position = PlaceNamed(area.Place) ?? throw new FormatException($"the area '{area.Words}' is at '{area.Place}', which is not a place of the boat");
+        }
+        return new TaskTable(rows, areas);
     }
 
     private static Vector3? PlaceNamed(string name) =>
@@ -166,5 +249,8 @@ public sealed class TaskTable
     {
         [JsonPropertyName("tasks")]
         public List<TaskRow>? Tasks { get; init; }
+
+        [JsonPropertyName("areas")]
+        public List<BoatArea>? Areas { get; init; }
     }
 }

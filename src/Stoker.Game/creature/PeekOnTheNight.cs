@@ -5,8 +5,9 @@ using Stoker.Runtime.Animation;
 namespace Stoker.Game.Creature;
 
 /// <summary>
-/// Brings the peeking creature out once, on the night: it stands behind its door, the door ajar, and
-/// peeks. Once it has been seen it is gone for good; on the other days it is not there.
+/// Brings the peeking creature out once, on the night: its door stands open, a candle burns behind
+/// it, and it peeks. Once it has been seen it is gone for good, and its candle with it; on the
+/// other days neither is there.
 /// </summary>
 public sealed class PeekOnTheNight : Script
 {
@@ -15,6 +16,9 @@ public sealed class PeekOnTheNight : Script
 
     /// <summary>The door it peeks out of, opened for it.</summary>
     public DoorInteract? door;
+
+    /// <summary>The candle that lights its doorway from within while it is there.</summary>
+    public Node? candle;
 
     private bool shown;
 
@@ -28,14 +32,20 @@ public sealed class PeekOnTheNight : Script
         if (!night)
         {
             peeker.SetActive(false);
+            candle?.SetActive(false);
             return;
         }
         if (shown)
         {
+            if (!peeker.ActiveSelf)
+            {
+                candle?.SetActive(false);
+            }
             return;
         }
         shown = true;
         peeker.SetActive(true);
+        candle?.SetActive(true);
         peeker.Get<Animator>()?.SetBool(VisibilityCheck.PeekParameter, true);
         if (door is { doorOpen: false })
         {

@@ -19,6 +19,7 @@ public sealed class Fade : Script
     private UiImage? image;
     private bool isFading;
     private bool isFadingIn;
+    private Sequence? fadeOut;
 
     /// <summary>A fade-out is running.</summary>
     public bool IsFading => isFading;
@@ -66,7 +67,27 @@ public sealed class Fade : Script
             return;
         }
         isFading = true;
-        StartSequence(FadeOutRoutine(fadetime));
+        fadeOut = StartSequence(FadeOutRoutine(fadetime));
+    }
+
+    /// <summary>
+    /// Covers the screen at once and for as long as it is not faded out again: a running fade-out (the
+    /// one a scene starts with, say) is stopped, and the opacity is exactly 1, so that the next fade
+    /// takes its full time and no more.
+    /// </summary>
+    public void Cover()
+    {
+        if (isFading)
+        {
+            StopSequence(fadeOut);
+            isFading = false;
+        }
+        fadeOut = null;
+        image ??= Node.Get<UiImage>();
+        if (image is not null)
+        {
+            image.Color = image.Color.WithAlpha(1f);
+        }
     }
 
     public IEnumerator<Wait> FadeInRoutine(float fadetime)

@@ -86,7 +86,10 @@ public sealed partial class GameManager
         ulvertToHide = findMe.Node;
         ulvertToHide.SetActive(false);
         bedInteraction = bed;
-        bed.fader?.FadeIn(0.01f);
+        // The reloaded scene starts by fading its screen out; the night replayed under it must start
+        // and stay covered (a 0.01 s fade-in would overshoot to several times opaque, and the opening
+        // fade-out would then uncover the night while the next fade-in took the overshoot for done).
+        bed.fader?.Cover();
         Log.Info("interacting with bed via code");
         sleepTask = true;
         currentTask = "Nukkumaan";

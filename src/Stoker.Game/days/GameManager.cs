@@ -20,6 +20,8 @@ public sealed partial class GameManager : Script
     public bool talkTask;
     public bool searchForPotatoes;
     public bool hasKey;
+
+    // The boat's wiring sets both sacks; a holder made by Instance belongs to no boat and has none.
     public Node? potatoSack;
     public Node? coalSack;
 

@@ -53,20 +53,20 @@ public sealed partial class AutoPlayer
     /// <summary>The walk graph of the level the player is on.</summary>
     public WalkGraph Here => BelowDeck ? Hold() : Deck();
 
+    /// <summary>A physics layer nothing of the boat uses, for the player's body while the walk graph is sampled.</summary>
+    private const int SamplingLayer = 31;
+
     private WalkGraph SampleWithoutThePlayer(Vector2 min, Vector2 max, float top, float bottom)
     {
-        // The player's own body must not count as something standing in the way.
-        var body = Fpc.Node.Get<CapsuleCollider>();
-        bool was = body?.Enabled ?? false;
-        if (body is not null)
-        {
-            body.Enabled = false;
-        }
-        var graph = WalkGraph.Sample(Physics, min, max, top, bottom);
-        if (body is not null)
-        {
-            body.Enabled = was;
-        }
+        // The player's own body must not count as something standing in the way. It is set apart on
+        // a layer of its own meanwhile rather than switched off: a body switched off leaves every
+        // trigger volume it stands in (the hold's included, which on the last day hides a creature
+        // and wakes a spawner) and comes back into them a step later.
+        var player = Fpc.Node;
+        int layer = player.Layer;
+        player.Layer = SamplingLayer;
+        var graph = WalkGraph.Sample(Physics, min, max, top, bottom, ignoredLayer: SamplingLayer);
+        player.Layer = layer;
         return graph;
     }
 

@@ -1,30 +1,109 @@
 using Stoker.Game.Boat;
+using Stoker.Game.Days;
+using Stoker.Game.Scenes;
 
 namespace Stoker.Game.Player;
 
-/// <summary>The last day's escape as a person plays it: the key in the hold, the crane lever, the gangway into the lifeboat.</summary>
+/// <summary>
+/// The last day's escape as a person plays it, following the hint: the key in the hold, the crane
+/// lever, the gangway into the lifeboat; then the ending takes the player, and once it has come to
+/// the menu the run is over.
+/// </summary>
 public sealed partial class AutoPlayer
 {
-    /// <summary>Takes a candle, climbs down, takes the key where it lies and climbs back up.</summary>
-    public IEnumerable<Wait> FetchTheKey()
+    /// <summary>Game seconds the lifeboat may take to come down after the lever is pulled (3.5 s to the drop, then the fall).</summary>
+    public const float DropSeconds = 6f;
+
+    /// <summary>Game seconds the player may be held by something else (the creature blowing out the candle) before the errand gives up.</summary>
+    public const float HeldSeconds = 20f;
+
+    // The ending has taken the player on this run: the menu that follows ends it.
+    private bool endingStarted;
+
+    /// <summary>The last day, from wherever the player stands: each step the hint asks for that is not done yet.</summary>
+    public IEnumerable<Wait> Escape()
     {
+        var holder = GameManager.Instance;
+        foreach (var wait in WhileHeld())
+        {
+            yield return wait;
+        }
+        if (!holder.hasKey)
+        {
+            foreach (var wait in FetchTheKey())
+            {
+                yield return wait;
+            }
+        }
         foreach (var wait in OnDeckWithTheDoorsOpen())
         {
             yield return wait;
         }
-        foreach (var wait in TakeCandle())
+        var lifeBoat = Find<LifeBoatFloat>("the lifeboat");
+        if (!lifeBoat.Afloat)
+        {
+            foreach (var wait in WhileHeld())
+            {
+                yield return wait;
+            }
+            foreach (var wait in PullTheLever())
+            {
+                yield return wait;
+            }
+            foreach (var wait in Within(() => lifeBoat.Afloat, DropSeconds))
+            {
+                yield return wait;
+            }
+            if (!lifeBoat.Afloat)
+            {
+                throw new AutoplayStuck("the lever was pulled but the lifeboat did not come down");
+            }
+        }
+        foreach (var wait in WhileHeld())
         {
             yield return wait;
         }
-        foreach (var wait in ClimbDown())
+        foreach (var wait in StepThroughTheGangway())
         {
             yield return wait;
+        }
+        endingStarted = true;
+    }
+
+    /// <summary>Takes a candle unless one is in hand, climbs down, takes the key where it lies and climbs back up.</summary>
+    public IEnumerable<Wait> FetchTheKey()
+    {
+        if (!BelowDeck)
+        {
+            foreach (var wait in OnDeckWithTheDoorsOpen())
+            {
+                yield return wait;
+            }
+            if (!CandleInHand)
+            {
+                foreach (var wait in TakeCandle())
+                {
+                    yield return wait;
+                }
+            }
+            foreach (var wait in WhileHeld())
+            {
+                yield return wait;
+            }
+            foreach (var wait in ClimbDown())
+            {
+                yield return wait;
+            }
         }
         foreach (var wait in Use(Find<KeyInteract>("the key")))
         {
             yield return wait;
         }
         yield return Wait.Frame;
+        if (!GameManager.Instance.hasKey)
+        {
+            throw new AutoplayStuck("the key was not taken");
+        }
         foreach (var wait in ClimbUp())
         {
             yield return wait;
@@ -60,5 +139,40 @@ public sealed partial class AutoPlayer
         {
             throw new AutoplayStuck($"walking out through the gangway did not start the ending (player at {Feet})");
         }
+    }
+
+    /// <summary>Whether the candle the ladder asks for is in the player's hand (lit or blown out).</summary>
+    private bool CandleInHand => Scenes.FindScript<LadderNextScene>()?.candleStickOnHand is { ActiveSelf: true };
+
+    /// <summary>Waits while something else holds the player still (the creature coming to blow out the candle).</summary>
+    private IEnumerable<Wait> WhileHeld()
+    {
+        if (Fpc.playerCanMove)
+        {
+            yield break;
+        }
+        foreach (var wait in Stop())
+        {
+            yield return wait;
+        }
+        foreach (var wait in Within(() => Fpc.playerCanMove, HeldSeconds))
+        {
+            yield return wait;
+        }
+        if (!Fpc.playerCanMove)
+        {
+            throw new AutoplayStuck($"the player has been held still for {HeldSeconds} s");
+        }
+    }
+
+    /// <summary>Once the ending has taken the player and come to the menu, the run ends with code 0; true then.</summary>
+    private bool EndedAfterTheEnding()
+    {
+        if (!endingStarted || Scenes.ActiveName != "Menu")
+        {
+            return false;
+        }
+        End(0, "Autoplay: the ending has come to the menu; the run ends");
+        return true;
     }
 }

@@ -147,6 +147,10 @@ public sealed partial class AutoPlayer : Script
             sceneSeenAt = Time.GameTime;
             ForgetTheBoat();
         }
+        if (EndedAfterTheEnding())
+        {
+            return;
+        }
         if (!GameManager.Exists || Map is null)
         {
             return;
@@ -227,7 +231,8 @@ public sealed partial class AutoPlayer : Script
     private IEnumerable<Wait> Play(int day, string task)
     {
         var holder = GameManager.Instance;
-        foreach (var wait in ChoreOf(task))
+        // The last day has no tasks: its errand is the escape the hint asks for.
+        foreach (var wait in day == 8 ? Escape() : ChoreOf(task))
         {
             yield return wait;
         }

@@ -8,8 +8,8 @@ namespace Stoker.Game.Player;
 /// </summary>
 public sealed class FirstPersonController : Script
 {
-    private RigidBody? rb;
-    public Camera? playerCamera;
+    private RigidBody rb = null!;
+    public Camera playerCamera = null!;
     public float fov = 60f;
     public bool invertCamera;
     public bool cameraCanMove = true;
@@ -21,7 +21,7 @@ public sealed class FirstPersonController : Script
     public Color crosshairColor = new(1, 1, 1, 1);
     private float yaw;
     private float pitch;
-    private UiImage? crosshairObject;
+    private UiImage crosshairObject = null!;
 
     public bool enableZoom = true;
     public bool holdToZoom;
@@ -34,7 +34,7 @@ public sealed class FirstPersonController : Script
     public float walkSpeed = 5f;
     public float maxVelocityChange = 10f;
     private bool isWalking;
-    public AudioSource? walkingAudio;
+    public AudioSource walkingAudio = null!;
 
     public bool enableSprint = true;
     public bool unlimitedSprint;
@@ -46,11 +46,11 @@ public sealed class FirstPersonController : Script
     public float sprintFOVStepTime = 10f;
     public bool useSprintBar = true;
     public bool hideBarWhenFull = true;
-    public UiImage? sprintBarBG;
-    public UiImage? sprintBar;
+    public UiImage sprintBarBG = null!;
+    public UiImage sprintBar = null!;
     public float sprintBarWidthPercent = 0.3f;
     public float sprintBarHeightPercent = 0.015f;
-    private UiGroup? sprintBarCG;
+    private UiGroup sprintBarCG = null!;
     private bool isSprinting;
     private float sprintRemaining;
     private float sprintBarWidth;
@@ -72,7 +72,7 @@ public sealed class FirstPersonController : Script
     private Vector3 originalScale;
 
     public bool enableHeadBob = true;
-    public Node? joint;
+    public Node joint = null!;
     public float bobSpeed = 10f;
     public Vector3 bobAmount = new(0.15f, 0.05f, 0f);
     private Vector3 jointOriginalPos;
@@ -103,25 +103,16 @@ public sealed class FirstPersonController : Script
         pitch = Math.Clamp(pitchDegrees, -maxLookAngle, maxLookAngle);
         yaw = yawDegrees;
         Node.LocalEulerAngles = new Vector3(0, yaw, 0);
-        if (playerCamera is not null)
-        {
-            playerCamera.Node.LocalEulerAngles = new Vector3(pitch, 0, 0);
-        }
+        playerCamera.Node.LocalEulerAngles = new Vector3(pitch, 0, 0);
     }
 
     protected override void OnCreated()
     {
-        rb = Node.Get<RigidBody>();
-        crosshairObject = Node.GetInChildren<UiImage>(includeInactive: true);
-        if (playerCamera is not null)
-        {
-            playerCamera.FieldOfView = fov;
-        }
+        rb = Node.Get<RigidBody>()!;
+        crosshairObject = Node.GetInChildren<UiImage>(includeInactive: true)!;
+        playerCamera.FieldOfView = fov;
         originalScale = Node.LocalScale;
-        if (joint is not null)
-        {
-            jointOriginalPos = joint.LocalPosition;
-        }
+        jointOriginalPos = joint.LocalPosition;
         if (!unlimitedSprint)
         {
             sprintRemaining = sprintDuration;
@@ -132,43 +123,34 @@ public sealed class FirstPersonController : Script
     protected override void OnStarted()
     {
         originalSpeed = walkSpeed;
-        if (crosshairObject is not null)
+        if (crosshair)
         {
-            if (crosshair)
-            {
-                crosshairObject.Sprite = crosshairImage;
-                crosshairObject.Color = crosshairColor;
-            }
-            else
-            {
-                crosshairObject.Node.SetActive(false);
-            }
+            crosshairObject.Sprite = crosshairImage;
+            crosshairObject.Color = crosshairColor;
+        }
+        else
+        {
+            crosshairObject.Node.SetActive(false);
         }
         Audio.ListenerVolume = PlayerSettings.Volume.Read(Settings);
-        sprintBarCG = Node.GetInChildren<UiGroup>(includeInactive: true);
+        sprintBarCG = Node.GetInChildren<UiGroup>(includeInactive: true)!;
         if (useSprintBar)
         {
-            sprintBarBG?.Node.SetActive(true);
-            sprintBar?.Node.SetActive(true);
+            sprintBarBG.Node.SetActive(true);
+            sprintBar.Node.SetActive(true);
             sprintBarWidth = Screen.Width * sprintBarWidthPercent;
             sprintBarHeight = Screen.Height * sprintBarHeightPercent;
-            if (sprintBarBG?.Node.Get<UiRect>() is { } bg)
-            {
-                bg.Size = new Vector2(sprintBarWidth, sprintBarHeight);
-            }
-            if (sprintBar?.Node.Get<UiRect>() is { } fill)
-            {
-                fill.Size = new Vector2(sprintBarWidth - 2, sprintBarHeight - 2);
-            }
-            if (hideBarWhenFull && sprintBarCG is not null)
+            sprintBarBG.Node.Get<UiRect>()!.Size = new Vector2(sprintBarWidth, sprintBarHeight);
+            sprintBar.Node.Get<UiRect>()!.Size = new Vector2(sprintBarWidth - 2, sprintBarHeight - 2);
+            if (hideBarWhenFull)
             {
                 sprintBarCG.Alpha = 0;
             }
         }
         else
         {
-            sprintBarBG?.Node.SetActive(false);
-            sprintBar?.Node.SetActive(false);
+            sprintBarBG.Node.SetActive(false);
+            sprintBar.Node.SetActive(false);
         }
     }
 
@@ -205,10 +187,6 @@ public sealed class FirstPersonController : Script
 
     private void UpdateFootsteps()
     {
-        if (walkingAudio is null)
-        {
-            return;
-        }
         if (isWalking && isGrounded)
         {
             if (!walkingAudio.IsPlaying)
@@ -229,10 +207,7 @@ public sealed class FirstPersonController : Script
         pitch = invertCamera ? pitch + lookY : pitch - lookY;
         pitch = Math.Clamp(pitch, -maxLookAngle, maxLookAngle);
         Node.LocalEulerAngles = new Vector3(0, yaw, 0);
-        if (playerCamera is not null)
-        {
-            playerCamera.Node.LocalEulerAngles = new Vector3(pitch, 0, 0);
-        }
+        playerCamera.Node.LocalEulerAngles = new Vector3(pitch, 0, 0);
     }
 
     private void Zoom(float dt)
@@ -252,10 +227,6 @@ public sealed class FirstPersonController : Script
         {
             isZoomed = false;
         }
-        if (playerCamera is null)
-        {
-            return;
-        }
         if (isZoomed)
         {
             BlendFov(zoomFOV, zoomStepTime * dt);
@@ -269,7 +240,7 @@ public sealed class FirstPersonController : Script
     private void BlendFov(float target, float rate)
     {
         float t = Math.Clamp(rate, 0f, 1f);
-        playerCamera!.FieldOfView += (target - playerCamera.FieldOfView) * t;
+        playerCamera.FieldOfView += (target - playerCamera.FieldOfView) * t;
     }
 
     private void SprintBookkeeping(float dt)
@@ -277,10 +248,7 @@ public sealed class FirstPersonController : Script
         if (isSprinting)
         {
             isZoomed = false;
-            if (playerCamera is not null)
-            {
-                BlendFov(sprintFOV, sprintFOVStepTime * dt);
-            }
+            BlendFov(sprintFOV, sprintFOVStepTime * dt);
             if (!unlimitedSprint)
             {
                 sprintRemaining -= dt;
@@ -307,7 +275,7 @@ public sealed class FirstPersonController : Script
         {
             sprintCooldown = sprintCooldownReset;
         }
-        if (useSprintBar && !unlimitedSprint && sprintBar is not null)
+        if (useSprintBar && !unlimitedSprint)
         {
             sprintBar.Node.LocalScale = new Vector3(sprintRemaining / sprintDuration, 1f, 1f);
         }
@@ -337,7 +305,7 @@ public sealed class FirstPersonController : Script
 
     protected override void OnPhysicsStep()
     {
-        if (!playerCanMove || rb is null)
+        if (!playerCanMove)
         {
             return;
         }
@@ -356,7 +324,7 @@ public sealed class FirstPersonController : Script
                 {
                     Crouch();
                 }
-                if (hideBarWhenFull && !unlimitedSprint && sprintBarCG is not null)
+                if (hideBarWhenFull && !unlimitedSprint)
                 {
                     sprintBarCG.Alpha += 5 * step;
                 }
@@ -365,7 +333,7 @@ public sealed class FirstPersonController : Script
             return;
         }
         isSprinting = false;
-        if (hideBarWhenFull && sprintRemaining == sprintDuration && sprintBarCG is not null)
+        if (hideBarWhenFull && sprintRemaining == sprintDuration)
         {
             sprintBarCG.Alpha -= 3 * step;
         }
@@ -374,7 +342,7 @@ public sealed class FirstPersonController : Script
 
     private Vector3 VelocityChange(Vector3 target)
     {
-        var change = target - rb!.Velocity;
+        var change = target - rb.Velocity;
         return new Vector3(
             Math.Clamp(change.X, -maxVelocityChange, maxVelocityChange),
             0,
@@ -383,7 +351,7 @@ public sealed class FirstPersonController : Script
 
     private void Jump()
     {
-        if (isGrounded && rb is not null)
+        if (isGrounded)
         {
             rb.AddForce(new Vector3(0, jumpPower, 0), ForceMode.Impulse);
             isGrounded = false;
@@ -419,10 +387,6 @@ public sealed class FirstPersonController : Script
 
     private void HeadBob(float dt)
     {
-        if (joint is null)
-        {
-            return;
-        }
         if (isWalking)
         {
             float rate = isSprinting ? bobSpeed + sprintSpeed : isCrouched ? bobSpeed * speedReduction : bobSpeed;

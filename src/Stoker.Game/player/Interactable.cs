@@ -12,6 +12,12 @@ public class Interactable : Script
 
     public bool canInteract;
 
+    /// <summary>What the thing is called under the crosshair while it can be used ("Brush", "Bed"); nothing is shown when empty.</summary>
+    public string label = "";
+
+    /// <summary>The node whose drawn parts light up under the crosshair, when it is not the thing's own node (null).</summary>
+    public Node? Looks { get; set; }
+
     /// <summary>Tags the node "Interactable", which is how the ray recognises usable things.</summary>
     protected sealed override void OnCreated() => Node.Tag = "Interactable";
 

@@ -25,6 +25,14 @@ public sealed class PlayerSettings : Script
     public static readonly FloatSetting RenderScale = new(RenderScaleKey, 0.25f, 1f, 1f);
     public static readonly FloatSetting Volume = new("volume", 0f, 1f, 1f);
 
+    /// <summary>
+    /// The brightness the boat is shown at (see <see cref="Screen.Brightness"/>). The default lifts
+    /// the night so that the boat is dark but its planks, tools and stains can be made out.
+    /// </summary>
+    public static readonly FloatSetting Brightness = new("brightness", Screen.MinBrightness, Screen.MaxBrightness, DefaultBrightness);
+
+    public const float DefaultBrightness = 1.35f;
+
     protected override void OnStarted() => Apply(Runtime);
 
     public static int FrameCap(Runtime.Storage.Settings settings) => settings.GetInt(FrameCapKey, Screen.DisplayRate, FrameCaps);
@@ -42,6 +50,7 @@ public sealed class PlayerSettings : Script
     {
         var settings = engine.Settings;
         engine.Screen.RenderScale = RenderScale.Read(settings);
+        engine.Screen.Brightness = Brightness.Read(settings);
         engine.Screen.Fullscreen = settings.GetInt(FullscreenKey, 0) == 1;
         engine.Screen.FrameRateCap = FrameCap(settings);
         var fpc = engine.Scenes.FindScript<FirstPersonController>();

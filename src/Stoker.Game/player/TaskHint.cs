@@ -1,18 +1,23 @@
 using Stoker.Game.Boat;
+using Stoker.Game.Chores;
 using Stoker.Game.Content;
 using Stoker.Game.Days;
 
 namespace Stoker.Game.Player;
 
 /// <summary>
-/// Writes, every frame, what the current task asks of the player in plain English, and while the
-/// player stands at the helm, which keys steer. Nothing shows when there is no task. The last day
-/// has no task list: its hint follows how far the escape has come.
+/// Writes, every frame, what the current task asks of the player and where, in the words of the task
+/// table: what the chore counts so far, and under it, until the task has been done once, how the
+/// chore works. While the player steers, a line tells which keys turn the wheel. Nothing shows when
+/// there is no task. The last day has no task list: its hint follows how far the escape has come.
 /// </summary>
 public sealed class TaskHint : Script
 {
     /// <summary>The line that tells the current task.</summary>
     public UiText? text;
+
+    /// <summary>The line under it that says how the chore works, the first time.</summary>
+    public UiText? howToText;
 
     /// <summary>The line shown while the player steers; empty otherwise.</summary>
     public UiText? steerText;
@@ -20,26 +25,142 @@ public sealed class TaskHint : Script
     /// <summary>The helm, whose state refines the steering task's hint.</summary>
     public SteeringInteract? helm;
 
+    /// <summary>The shovel's pick-up, for the loads thrown in.</summary>
+    public CoalInteraction? coal;
+
+    /// <summary>The dirt patches' watcher, for the patches left.</summary>
+    public MopManager? mop;
+
+    /// <summary>The peeling station, for the potatoes peeled and the cuts on this one.</summary>
+    public PotatoInteract? peeling;
+
+    /// <summary>The sacks as carried, shown while in hand.</summary>
+    public Node? coalSackInHand;
+
+    public Node? potatoSackInHand;
+
     /// <summary>The crane's lifeboat, whose state tells the last day's hint.</summary>
     public LifeBoatFloat? lifeBoat;
 
+    /// <summary>The creature's forms that can be talked to; the hint says where the one that is about stands.</summary>
+    public List<Node> creatures = [];
+
+    /// <summary>The how-to lines of tasks done once: they are not said again.</summary>
+    private readonly HashSet<string> learned = new(StringComparer.Ordinal);
+
+    private (int Day, int Index, string Task) lastTask = (0, -1, "");
+
+    private (TaskRow? Row, TaskProgress Progress, bool LastDay, bool HasKey, bool Afloat, int Learned) lastShown = (null, default, false, false, false, -1);
+
     public const string SteerKeys = "Hold A or D to turn the wheel";
+
+    /// <summary>The how-to lines (as the table writes them) of tasks done once, in no order.</summary>
+    public IReadOnlyCollection<string> Learned => learned;
 
     protected override void OnFrame()
     {
         string task = GameManager.Exists ? GameManager.Instance.currentTask ?? "" : "";
-        bool steering = helm is { IsDriving: true, steeringDone: false };
-        bool steered = helm is { IsDriving: true, steeringDone: true };
-        if (text is not null)
+        var row = TaskTable.Shipped.Find(task);
+        NoteTaskChange(task);
+        var progress = row is null ? default : ProgressOf(row);
+        bool lastDay = GameManager.Exists && GameManager.Instance.currentDay == 8;
+        var shown = (row, progress, lastDay, lastDay && GameManager.Instance.hasKey, lifeBoat is { Afloat: true }, learned.Count);
+        // The words are made again only when something they say has changed, not every frame.
+        if (shown != lastShown)
         {
-            text.Text = GameManager.Exists && GameManager.Instance.currentDay == 8
-                ? LastDayHint(GameManager.Instance.hasKey, lifeBoat is { Afloat: true })
-                : task == "Ruori" && steered ? "Look for the creature and talk to it" : HintFor(task, Interactable.cleaning);
+            lastShown = shown;
+            Write(row, progress, lastDay);
         }
         if (steerText is not null)
         {
-            steerText.Text = steering ? SteerKeys : "";
+            steerText.Text = helm is { IsDriving: true, steeringDone: false } ? SteerKeys : "";
         }
+    }
+
+    private void Write(TaskRow? row, in TaskProgress progress, bool lastDay)
+    {
+        if (text is not null)
+        {
+            text.Text = lastDay
+                ? LastDayHint(GameManager.Instance.hasKey, lifeBoat is { Afloat: true })
+                : row?.HintFor(progress) ?? "";
+        }
+        if (howToText is not null)
+        {
+            bool sayNow = !lastDay && row is { HowTo: { } raw } && (progress.Stage == TaskStage.Doing || row.Doing is null) && !learned.Contains(raw);
+            howToText.Text = sayNow ? row!.HowToFor(progress) : "";
+        }
+    }
+
+    // A task that gives way to the next has been done: its how-to has been learned.
+    private void NoteTaskChange(string task)
+    {
+        var now = GameManager.Exists ? (GameManager.Instance.currentDay, GameManager.Instance.TaskIndex, task) : (0, -1, task);
+        if (now == lastTask)
+        {
+            return;
+        }
+        if (TaskTable.Shipped.Find(lastTask.Task) is { HowTo: { } howTo })
+        {
+            learned.Add(howTo);
+        }
+        lastTask = now;
+    }
+
+    /// <summary>The stage and counts of the chore that <paramref name="row"/> sets going, read from the chore's own scripts.</summary>
+    public TaskProgress ProgressOf(TaskRow row)
+    {
+        string where = WhereTheCreatureIs();
+        var flags = row.Flags;
+        if (flags.Contains(nameof(GameManager.coalTask)))
+        {
+            bool held = coal is { hasShovel: true };
+            return new TaskProgress(held ? TaskStage.Doing : TaskStage.Start, coal?.ShovelScript?.CoalFed ?? 0, Shovel.LoadsPerChore, Where: where);
+        }
+        if (flags.Contains(nameof(GameManager.cleanTask)))
+        {
+            int total = mop?.patches.Length ?? 0;
+            int left = 0;
+            foreach (var patch in mop?.patches ?? [])
+            {
+                if (patch is { ActiveSelf: true })
+                {
+                    left++;
+                }
+            }
+            return new TaskProgress(Interactable.cleaning ? TaskStage.Doing : TaskStage.Start, total - left, total, Where: where);
+        }
+        if (flags.Contains(nameof(GameManager.potatoTask)))
+        {
+            bool peelingNow = peeling is { IsPeeling: true };
+            return new TaskProgress(peelingNow ? TaskStage.Doing : TaskStage.Start, peeling?.Peeled ?? 0, PotatoInteract.PotatoCount,
+                peeling?.Taps ?? 0, PotatoInteract.TapsPerPotato, where);
+        }
+        if (flags.Contains(nameof(GameManager.fecthCoalTask)))
+        {
+            return new TaskProgress(coalSackInHand is { ActiveSelf: true } ? TaskStage.Doing : TaskStage.Start, Where: where);
+        }
+        if (flags.Contains(nameof(GameManager.fecthPotatoesTask)))
+        {
+            return new TaskProgress(potatoSackInHand is { ActiveSelf: true } ? TaskStage.Doing : TaskStage.Start, Where: where);
+        }
+        if (flags.Contains(nameof(GameManager.driveTask)) && helm is { IsDriving: true } driving)
+        {
+            return new TaskProgress(driving.steeringDone ? TaskStage.After : TaskStage.Doing, Where: where);
+        }
+        return new TaskProgress(TaskStage.Start, Where: where);
+    }
+
+    private string WhereTheCreatureIs()
+    {
+        foreach (var creature in creatures)
+        {
+            if (creature is { IsDestroyed: false, ActiveInHierarchy: true })
+            {
+                return TaskTable.Shipped.WhereIs(creature.Position);
+            }
+        }
+        return "";
     }
 
     /// <summary>The last day's hint: find the key, then free the lifeboat with it, then get into the lifeboat.</summary>
@@ -50,8 +171,6 @@ public sealed class TaskHint : Script
         : hasKey ? "Free the lifeboat: pull the crane lever at the bow"
         : "Find the key: it lies somewhere in the hold";
 
-    /// <summary>The hint for a task identifier; "" for no task or an identifier that is not a task.</summary>
-    /// <param name="task">The current task identifier.</param>
-    /// <param name="cleaning">The player holds the brush.</param>
-    public static string HintFor(string? task, bool cleaning = false) => TaskTable.Shipped.Find(task)?.HintFor(cleaning) ?? "";
+    /// <summary>The hint for a task identifier before its chore is taken in hand; "" for no task or an identifier that is not a task.</summary>
+    public static string HintFor(string? task, in TaskProgress progress = default) => TaskTable.Shipped.Find(task)?.HintFor(progress) ?? "";
 }

@@ -29,9 +29,13 @@ public sealed class WalkGraph
 
     public Vector3 Floor(int spot) => _floors[spot];
 
-    /// <summary>Samples the floors between <paramref name="top"/> and <paramref name="bottom"/> over a rectangle of x and z.</summary>
-    public static WalkGraph Sample(PhysicsWorld physics, Vector2 min, Vector2 max, float top, float bottom)
+    /// <summary>
+    /// Samples the floors between <paramref name="top"/> and <paramref name="bottom"/> over a rectangle
+    /// of x and z; colliders on <paramref name="ignoredLayer"/> (if any) count as neither floor nor obstacle.
+    /// </summary>
+    public static WalkGraph Sample(PhysicsWorld physics, Vector2 min, Vector2 max, float top, float bottom, int? ignoredLayer = null)
     {
+        int ignored = ignoredLayer is int layer ? 1 << layer : 0;
         var graph = new WalkGraph();
         int ni = (int)MathF.Ceiling((max.X - min.X) / Cell);
         int nk = (int)MathF.Ceiling((max.Y - min.Y) / Cell);
@@ -41,9 +45,9 @@ public sealed class WalkGraph
             {
                 var origin = new Vector3(min.X + (i * Cell), top, min.Y + (k * Cell));
                 // A ray that starts inside a collider passes through it, so each cast from just under a surface finds the next one down.
-                while (origin.Y > bottom && physics.Raycast(origin, -Vector3.UnitY, origin.Y - bottom, out var hit, LayerMask.DefaultRaycastLayers, TriggerQuery.Ignore))
+                while (origin.Y > bottom && physics.Raycast(origin, -Vector3.UnitY, origin.Y - bottom, out var hit, LayerMask.DefaultRaycastLayers & ~ignored, TriggerQuery.Ignore))
                 {
-                    if (hit.Normal.Y >= MinFloorNormalY && IsClear(physics, hit.Point))
+                    if (hit.Normal.Y >= MinFloorNormalY && IsClear(physics, hit.Point, LayerMask.Everything & ~ignored))
                     {
                         graph.Add(i, k, hit.Point);
                     }
@@ -56,10 +60,10 @@ public sealed class WalkGraph
     }
 
     /// <summary>Whether a standing player's capsule on <paramref name="floor"/> overlaps nothing solid.</summary>
-    public static bool IsClear(PhysicsWorld physics, Vector3 floor) =>
-        !physics.CheckSphere(floor + new Vector3(0f, 0.55f, 0f), BodyRadius - 0.03f, LayerMask.Everything, TriggerQuery.Ignore)
-        && !physics.CheckSphere(floor + new Vector3(0f, 1.05f, 0f), BodyRadius, LayerMask.Everything, TriggerQuery.Ignore)
-        && !physics.CheckSphere(floor + new Vector3(0f, 1.5f, 0f), BodyRadius, LayerMask.Everything, TriggerQuery.Ignore);
+    public static bool IsClear(PhysicsWorld physics, Vector3 floor, int layers = LayerMask.Everything) =>
+        !physics.CheckSphere(floor + new Vector3(0f, 0.55f, 0f), BodyRadius - 0.03f, layers, TriggerQuery.Ignore)
+        && !physics.CheckSphere(floor + new Vector3(0f, 1.05f, 0f), BodyRadius, layers, TriggerQuery.Ignore)
+        && !physics.CheckSphere(floor + new Vector3(0f, 1.5f, 0f), BodyRadius, layers, TriggerQuery.Ignore);
 
     /// <summary>The spot nearest to a floor point, within <paramref name="horizontal"/> of it and at its height, or −1.</summary>
     public int Nearest(Vector3 floor, float horizontal = 0.3f, float vertical = 0.1f)

@@ -10,16 +10,17 @@ namespace Stoker.Game.Scenes;
 /// </summary>
 public sealed class Menu : Script
 {
-    private UiSlider? volumeSlider;
+    /// <summary>The master volume's slider on the menu.</summary>
+    public UiSlider volumeSlider = null!;
 
     /// <summary>The button that continues the stored game, shown only when there is one, and its label.</summary>
-    public Node? continueButton;
-    public UiText? continueLabel;
+    public Node continueButton = null!;
+    public UiText continueLabel = null!;
 
     /// <summary>The menu's buttons, and the question put before a new game replaces a stored one.</summary>
-    public Node? mainButtons;
-    public Node? confirmPanel;
-    public UiText? confirmText;
+    public Node mainButtons = null!;
+    public Node confirmPanel = null!;
+    public UiText confirmText = null!;
 
     private SavedMorning? stored;
 
@@ -33,35 +34,28 @@ public sealed class Menu : Script
     protected override void OnStarted()
     {
         Screen.CursorLocked = false;
-        volumeSlider = Scenes.Find("VolumeSlider/Slider")?.Get<UiSlider>();
-        if (volumeSlider is not null)
-        {
-            volumeSlider.Value = PlayerSettings.Volume.Read(Settings);
-        }
+        volumeSlider.Value = PlayerSettings.Volume.Read(Settings);
         Audio.ListenerVolume = PlayerSettings.Volume.Read(Settings);
         // A store that cannot be read is logged once here and offers nothing but a new game.
         stored = SavedMorning.Load(Runtime);
-        continueButton?.SetActive(stored is not null);
-        if (stored is not null && continueLabel is not null)
+        continueButton.SetActive(stored is not null);
+        if (stored is not null)
         {
             continueLabel.Text = ContinueText(stored.Day);
         }
-        confirmPanel?.SetActive(false);
+        confirmPanel.SetActive(false);
     }
 
     /// <summary>The new-game button: starts at once, or first asks when a stored day would be lost.</summary>
     public void NewGame()
     {
-        if (stored is null || confirmPanel is null)
+        if (stored is null)
         {
             Play();
             return;
         }
-        if (confirmText is not null)
-        {
-            confirmText.Text = $"Start a new game? The game stored at {ContinueText(stored.Day)["Continue — ".Length..]} will be lost.";
-        }
-        mainButtons?.SetActive(false);
+        confirmText.Text = $"Start a new game? The game stored at {ContinueText(stored.Day)["Continue — ".Length..]} will be lost.";
+        mainButtons.SetActive(false);
         confirmPanel.SetActive(true);
     }
 
@@ -76,8 +70,8 @@ public sealed class Menu : Script
     /// <summary>Back from the question to the menu, the stored game kept.</summary>
     public void CancelNewGame()
     {
-        confirmPanel?.SetActive(false);
-        mainButtons?.SetActive(true);
+        confirmPanel.SetActive(false);
+        mainButtons.SetActive(true);
     }
 
     /// <summary>Starts the boat at the stored morning.</summary>
@@ -106,10 +100,6 @@ public sealed class Menu : Script
 
     public void OnVolumeChanged()
     {
-        if (volumeSlider is null)
-        {
-            return;
-        }
         VolumeControl.Store(Runtime, volumeSlider.Value);
     }
 }

@@ -9,29 +9,28 @@ namespace Stoker.Game.Scenes;
 public sealed class Pause : Script
 {
     private bool paused;
-    private FirstPersonController? fpc;
-    private UiSlider? volumeSlider;
-    public Node? pauseContent;
-    public UiImage? resumeButtonImage;
+
+    /// <summary>The player whose look is held while paused.</summary>
+    public FirstPersonController fpc = null!;
+
+    /// <summary>The master volume's slider on the pause screen.</summary>
+    public UiSlider volumeSlider = null!;
+    public Node pauseContent = null!;
+    public UiImage resumeButtonImage = null!;
     public Sprite? buttonSprite;
 
     public bool IsPaused => paused;
 
     protected override void OnStarted()
     {
-        fpc = Scenes.FindScript<FirstPersonController>();
-        volumeSlider = Scenes.Find("VolumeSlider/Slider")?.Get<UiSlider>();
-        if (volumeSlider is not null)
-        {
-            volumeSlider.Value = PlayerSettings.Volume.Read(Settings);
-        }
+        volumeSlider.Value = PlayerSettings.Volume.Read(Settings);
         Audio.ListenerVolume = PlayerSettings.Volume.Read(Settings);
-        pauseContent?.SetActive(false);
+        pauseContent.SetActive(false);
     }
 
     protected override void OnFrame()
     {
-        if (paused && resumeButtonImage is not null)
+        if (paused)
         {
             resumeButtonImage.Sprite = buttonSprite;
         }
@@ -47,11 +46,8 @@ public sealed class Pause : Script
             paused = true;
             Input.SuspendGameKeys(KeyCode.Escape);
             Time.TimeScale = 0f;
-            pauseContent?.SetActive(true);
-            if (fpc is not null)
-            {
-                fpc.cameraCanMove = false;
-            }
+            pauseContent.SetActive(true);
+            fpc.cameraCanMove = false;
         }
         else
         {
@@ -64,11 +60,8 @@ public sealed class Pause : Script
         Input.ResumeGameKeys();
         Time.TimeScale = 1f;
         Settings.Save();
-        pauseContent?.SetActive(false);
-        if (fpc is not null)
-        {
-            fpc.cameraCanMove = true;
-        }
+        pauseContent.SetActive(false);
+        fpc.cameraCanMove = true;
         paused = false;
     }
 
@@ -84,10 +77,6 @@ public sealed class Pause : Script
 
     public void OnVolumeChanged()
     {
-        if (volumeSlider is null)
-        {
-            return;
-        }
         VolumeControl.Store(Runtime, volumeSlider.Value);
         Settings.Save();
     }

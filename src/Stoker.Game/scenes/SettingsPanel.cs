@@ -9,20 +9,20 @@ namespace Stoker.Game.Scenes;
 /// </summary>
 public sealed class SettingsPanel : Script
 {
-    public UiSlider? sensitivity;
-    public UiText? sensitivityValue;
-    public UiButton? invert;
-    public UiText? invertValue;
-    public UiSlider? fieldOfView;
-    public UiText? fieldOfViewValue;
-    public UiButton? headBob;
-    public UiText? headBobValue;
-    public UiSlider? renderScale;
-    public UiText? renderScaleValue;
-    public UiButton? fullscreen;
-    public UiText? fullscreenValue;
-    public UiButton? frameCap;
-    public UiText? frameCapValue;
+    public UiSlider sensitivity = null!;
+    public UiText sensitivityValue = null!;
+    public UiButton invert = null!;
+    public UiText invertValue = null!;
+    public UiSlider fieldOfView = null!;
+    public UiText fieldOfViewValue = null!;
+    public UiButton headBob = null!;
+    public UiText headBobValue = null!;
+    public UiSlider renderScale = null!;
+    public UiText renderScaleValue = null!;
+    public UiButton fullscreen = null!;
+    public UiText fullscreenValue = null!;
+    public UiButton frameCap = null!;
+    public UiText frameCapValue = null!;
 
     // The rows show the stored values the moment the panel opens: the frame it opens in is drawn
     // before the panel's first start or frame.
@@ -42,16 +42,13 @@ public sealed class SettingsPanel : Script
         BindToggle(invert, PlayerSettings.InvertKey, 0);
         BindToggle(headBob, PlayerSettings.HeadBobKey, 1);
         BindToggle(fullscreen, PlayerSettings.FullscreenKey, 0);
-        if (frameCap is not null)
+        frameCap.OnClick += () =>
         {
-            frameCap.OnClick += () =>
-            {
-                var caps = PlayerSettings.FrameCaps;
-                int next = caps[(caps.ToList().IndexOf(PlayerSettings.FrameCap(Settings)) + 1) % caps.Count];
-                Settings.SetInt(PlayerSettings.FrameCapKey, next);
-                Changed();
-            };
-        }
+            var caps = PlayerSettings.FrameCaps;
+            int next = caps[(caps.ToList().IndexOf(PlayerSettings.FrameCap(Settings)) + 1) % caps.Count];
+            Settings.SetInt(PlayerSettings.FrameCapKey, next);
+            Changed();
+        };
         ShowValues();
     }
 
@@ -67,20 +64,10 @@ public sealed class SettingsPanel : Script
         }
     }
 
-    private void ShowSlider(UiSlider? slider, FloatSetting setting)
-    {
-        if (slider is not null)
-        {
-            slider.Value = setting.Read(Settings);
-        }
-    }
+    private void ShowSlider(UiSlider slider, FloatSetting setting) => slider.Value = setting.Read(Settings);
 
-    private void BindSlider(UiSlider? slider, FloatSetting setting)
+    private void BindSlider(UiSlider slider, FloatSetting setting)
     {
-        if (slider is null)
-        {
-            return;
-        }
         ShowSlider(slider, setting);
         slider.OnValueChanged += value =>
         {
@@ -89,12 +76,8 @@ public sealed class SettingsPanel : Script
         };
     }
 
-    private void BindToggle(UiButton? button, string key, int defaultValue)
+    private void BindToggle(UiButton button, string key, int defaultValue)
     {
-        if (button is null)
-        {
-            return;
-        }
         button.OnClick += () =>
         {
             Settings.SetInt(key, Settings.GetInt(key, defaultValue) == 1 ? 0 : 1);
@@ -112,20 +95,12 @@ public sealed class SettingsPanel : Script
     private void ShowValues()
     {
         var c = CultureInfo.InvariantCulture;
-        SetText(sensitivityValue, PlayerSettings.Sensitivity.Read(Settings).ToString("0.0", c));
-        SetText(fieldOfViewValue, PlayerSettings.FieldOfView.Read(Settings).ToString("0", c) + "°");
-        SetText(renderScaleValue, (PlayerSettings.RenderScale.Read(Settings) * 100f).ToString("0", c) + "%");
-        SetText(invertValue, Settings.GetInt(PlayerSettings.InvertKey, 0) == 1 ? "On" : "Off");
-        SetText(headBobValue, Settings.GetInt(PlayerSettings.HeadBobKey, 1) == 1 ? "On" : "Off");
-        SetText(fullscreenValue, Settings.GetInt(PlayerSettings.FullscreenKey, 0) == 1 ? "On" : "Off");
-        SetText(frameCapValue, PlayerSettings.FrameCapLabel(PlayerSettings.FrameCap(Settings)));
-    }
-
-    private static void SetText(UiText? label, string text)
-    {
-        if (label is not null)
-        {
-            label.Text = text;
-        }
+        sensitivityValue.Text = PlayerSettings.Sensitivity.Read(Settings).ToString("0.0", c);
+        fieldOfViewValue.Text = PlayerSettings.FieldOfView.Read(Settings).ToString("0", c) + "°";
+        renderScaleValue.Text = (PlayerSettings.RenderScale.Read(Settings) * 100f).ToString("0", c) + "%";
+        invertValue.Text = Settings.GetInt(PlayerSettings.InvertKey, 0) == 1 ? "On" : "Off";
+        headBobValue.Text = Settings.GetInt(PlayerSettings.HeadBobKey, 1) == 1 ? "On" : "Off";
+        fullscreenValue.Text = Settings.GetInt(PlayerSettings.FullscreenKey, 0) == 1 ? "On" : "Off";
+        frameCapValue.Text = PlayerSettings.FrameCapLabel(PlayerSettings.FrameCap(Settings));
     }
 }

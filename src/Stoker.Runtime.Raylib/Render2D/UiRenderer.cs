@@ -55,7 +55,7 @@ internal sealed class UiRenderer : IDisposable
             }
             if (node.Get<UiImage>() is { IsLive: true } image)
             {
-                DrawImage(image, box);
+                DrawImage(image, box, engine.Screen.Brightness);
             }
             if (node.Get<UiSlider>() is { IsLive: true } slider)
             {
@@ -98,14 +98,22 @@ internal sealed class UiRenderer : IDisposable
         DrawRectangleRec(new Rectangle(min.X, min.Y, size.X, size.Y), c);
     }
 
-    private void DrawImage(UiImage image, UiBox box)
+    /// <summary>A colour as the 3D view shows it at a brightness: each channel raised to 1 / brightness, alpha kept.</summary>
+    public static Rendering.Color AtBrightness(Rendering.Color c, float brightness)
     {
+        float e = 1f / Math.Clamp(brightness, Screen.MinBrightness, Screen.MaxBrightness);
+        return new Rendering.Color(MathF.Pow(Math.Max(c.R, 0f), e), MathF.Pow(Math.Max(c.G, 0f), e), MathF.Pow(Math.Max(c.B, 0f), e), c.A);
+    }
+
+    private void DrawImage(UiImage image, UiBox box, float brightness)
+    {
+        var color = image.AsTheView ? AtBrightness(image.Color, brightness) : image.Color;
         if (image.Sprite is not { } sprite)
         {
-            DrawRect(box.Min, box.Size, image.Color, box.Alpha);
+            DrawRect(box.Min, box.Size, color, box.Alpha);
             return;
         }
-        var tint = SceneRenderer.ToBytes(image.Color, box.Alpha);
+        var tint = SceneRenderer.ToBytes(color, box.Alpha);
         if (tint.A == 0)
         {
             return;
@@ -149,6 +157,12 @@ internal sealed class UiRenderer : IDisposable
         {
             return;
         }
+        if (label.Backing.A > 0f && lineCount > 0)
+        {
+            var (min, extent) = TextBounds(label, layout, box, top, total);
+            float pad = label.BackingPadding * box.PixelScale;
+            DrawRect(min - new Vector2(pad, pad * 0.7f), extent + new Vector2(pad * 2f, pad * 1.4f), label.Backing, box.Alpha);
+        }
         if (label.Shadow)
         {
             float offset = MathF.Max(1f, MathF.Round(size * 0.06f));
@@ -158,17 +172,33 @@ internal sealed class UiRenderer : IDisposable
         DrawLines(label, layout, box, size, top, gap, Vector2.Zero, color);
     }
 
+    /// <summary>The rectangle the laid-out lines cover on screen: from the left of the widest reach to its right, top to bottom.</summary>
+    private static (Vector2 Min, Vector2 Size) TextBounds(UiText label, CachedText layout, UiBox box, float top, float total)
+    {
+        float left = float.MaxValue;
+        float right = float.MinValue;
+        foreach (var line in layout.Lines)
+        {
+            float x = LineStart(label.Align, box, line.Width);
+            left = MathF.Min(left, x);
+            right = MathF.Max(right, x + line.Width);
+        }
+        return (new Vector2(left, top), new Vector2(MathF.Max(0f, right - left), total));
+    }
+
+    private static float LineStart(TextAlign align, UiBox box, float width) => align switch
+    {
+        TextAlign.Left => box.Min.X,
+        TextAlign.Right => box.Max.X - width,
+        _ => box.Center.X - (width * 0.5f),
+    };
+
     private void DrawLines(UiText label, CachedText layout, UiBox box, float size, float top, float gap, Vector2 shift, RlColor color)
     {
         float y = top;
         foreach (var line in layout.Lines)
         {
-            float x = label.Align switch
-            {
-                TextAlign.Left => box.Min.X,
-                TextAlign.Right => box.Max.X - line.Width,
-                _ => box.Center.X - (line.Width * 0.5f),
-            };
+            float x = LineStart(label.Align, box, line.Width);
             for (int k = line.Start; k < line.Start + line.Length; k++)
             {
                 int c = layout.Codepoints[k];

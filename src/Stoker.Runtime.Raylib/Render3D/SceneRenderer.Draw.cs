@@ -33,6 +33,55 @@ internal sealed unsafe partial class SceneRenderer
         _visibleInFront.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
     }
 
+    /// <summary>The renderers in view that carry a highlight (<see cref="MeshRenderer.Highlight"/>), merged or not.</summary>
+    private void CollectGlowing(IReadOnlyList<MeshRenderer> renderers, Vector3 eye, ReadOnlySpan<Plane> frustum)
+    {
+        _visibleGlowing.Clear();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var glow = r.Highlight;
+            if (glow.R + glow.G + glow.B <= 0f || !r.IsVisible || r.DrawInFront)
+            {
+                continue;
+            }
+            var world = r.WorldMatrix;
+            float radius = Primitives.BoundingRadius(r.Shape) * ViewMath.MaxAxisScale(world);
+            if (ViewMath.SphereVisible(frustum, world.Translation, radius))
+            {
+                _visibleGlowing.Add(new VisibleRenderer(Vector3.Distance(eye, world.Translation) - radius, r, world, radius));
+            }
+        }
+    }
+
+    /// <summary>
+    /// Adds each highlight over its surface, already drawn: the same mesh again, added to the
+    /// picture, its depth drawn a hair nearer so that it lands on the surface and nowhere behind
+    /// it; it writes no depth of its own.
+    /// </summary>
+    private void DrawGlowing(in Matrix4x4 projection, Vector3 eye)
+    {
+        if (_visibleGlowing.Count == 0)
+        {
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(ViewMath.SqueezeDepth(projection, GlowDepthShare)));
+        Rlgl.DisableDepthMask();
+        BeginBlendMode(BlendMode.Additive);
+        _material.Shader = _glow;
+        SetShaderValue(_glow, _glowViewPos, eye, ShaderUniformDataType.Vec3);
+        foreach (var item in _visibleGlowing)
+        {
+            var c = item.Renderer.Highlight;
+            SetShaderValue(_glow, _glowColor, new Vector3(c.R, c.G, c.B), ShaderUniformDataType.Vec3);
+            MeshFor(item.Renderer, item.World).Draw(_material, Matrix4x4.Transpose(item.World));
+        }
+        EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+    }
+
     /// <summary>
     /// Draws the renderers held in front (<see cref="MeshRenderer.DrawInFront"/>) last, with the
     /// depth of everything they cover squeezed into the nearest sliver of the depth range: the
@@ -62,7 +111,7 @@ internal sealed unsafe partial class SceneRenderer
     private void DrawSky(Rendering.Color sky, ScreenFrame effects)
     {
         Rlgl.DrawRenderBatchActive();
-        _skyEffects.Set(_sky, effects, Grain, Vignette);
+        _skyEffects.Set(_sky, effects, Grain, Vignette, Brightness);
         SetShaderValue(_sky, _skyColor, Rgb(sky), ShaderUniformDataType.Vec3);
         Rlgl.DisableBackfaceCulling();
         BeginShaderMode(_sky);

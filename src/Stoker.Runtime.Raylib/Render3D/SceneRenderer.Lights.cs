@@ -80,7 +80,7 @@ internal sealed unsafe partial class SceneRenderer
     private void SetFrameUniforms(LitProgram lit)
     {
         var shader = lit.Shader;
-        lit.Effects.Set(shader, _effects, Grain, Vignette);
+        lit.Effects.Set(shader, _effects, Grain, Vignette, Brightness);
         SetShaderValue(shader, lit.ViewPos, _eye, ShaderUniformDataType.Vec3);
         SetShaderValue(shader, lit.Ambient, _ambient, ShaderUniformDataType.Vec3);
         SetShaderValue(shader, lit.FogColor, _fogColor, ShaderUniformDataType.Vec3);

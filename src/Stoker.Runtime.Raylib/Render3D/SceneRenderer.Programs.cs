@@ -20,8 +20,9 @@ internal sealed unsafe partial class SceneRenderer
         private readonly int _grainSeed = GetShaderLocation(shader, "grainSeed");
         private readonly int _grain = GetShaderLocation(shader, "grain");
         private readonly int _vignette = GetShaderLocation(shader, "vignette");
+        private readonly int _brightnessExponent = GetShaderLocation(shader, "brightnessExponent");
 
-        public void Set(Shader shader, ScreenFrame frame, float grain, float vignette)
+        public void Set(Shader shader, ScreenFrame frame, float grain, float vignette, float brightness)
         {
             if (_invResolution < 0)
             {
@@ -31,6 +32,7 @@ internal sealed unsafe partial class SceneRenderer
             SetShaderValue(shader, _grainSeed, GrainSeed(frame.Time), ShaderUniformDataType.Int);
             SetShaderValue(shader, _grain, grain, ShaderUniformDataType.Float);
             SetShaderValue(shader, _vignette, vignette, ShaderUniformDataType.Float);
+            SetShaderValue(shader, _brightnessExponent, 1f / brightness, ShaderUniformDataType.Float);
         }
     }
 

@@ -46,7 +46,7 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.DisableBackfaceCulling();
         BeginBlendMode(BlendMode.AlphaPremultiply);
         var shader = _text.Shader;
-        _text.Effects.Set(shader, effects, Grain, Vignette);
+        _text.Effects.Set(shader, effects, Grain, Vignette, Brightness);
         BeginShaderMode(shader);
         foreach (var item in _visibleTexts)
         {

@@ -35,12 +35,21 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Renderers less opaque than this stay out of the depth pass, so that what is behind them shows.</summary>
     private const float OpaqueAlpha = 0.999f;
 
+    /// <summary>
+    /// The depth share a highlight is drawn with: all but a ten-thousandth of the range, which
+    /// brings it some millimetres nearer at arm's length, enough to lie on its surface.
+    /// </summary>
+    private const float GlowDepthShare = 0.9999f;
+
     /// <summary>The share of the depth range, at its near end, that things held in front are drawn in.</summary>
     private const float InFrontDepthShare = 0.002f;
 
     private readonly LitProgram?[] _litWindow = new LitProgram?[Shaders.MaxLightsPerDraw + 1];
     private readonly LitProgram?[] _litPicture = new LitProgram?[Shaders.MaxLightsPerDraw + 1];
     private readonly Shader _depth;
+    private readonly Shader _glow;
+    private readonly int _glowColor;
+    private readonly int _glowViewPos;
     private readonly Shader _post;
     private readonly Shader _sky;
     private readonly TextProgram _textWindow;
@@ -61,6 +70,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly List<GpuMesh> _visibleStatic = [];
     private readonly List<VisibleRenderer> _visibleDynamic = [];
     private readonly List<VisibleRenderer> _visibleInFront = [];
+    private readonly List<VisibleRenderer> _visibleGlowing = [];
     private readonly Vector3[] _pointPositions = new Vector3[Shaders.MaxPointLights];
     private readonly Vector3[] _pointColors = new Vector3[Shaders.MaxPointLights];
     private readonly float[] _pointInvRanges = new float[Shaders.MaxPointLights];
@@ -88,15 +98,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         _litWindow[0] = LoadLit(0, toWindow: true);
         _depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        _glow = LoadShaderFromMemory(Shaders.LitVertex, Shaders.GlowFragment);
         _post = LoadShaderFromMemory(null!, Shaders.PostFragment);
         _sky = LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         _textWindow = new TextProgram(LoadShaderFromMemory(Shaders.TextVertex, Shaders.WithScreenEffects(Shaders.TextFragment)));
         _textPicture = new TextProgram(LoadShaderFromMemory(Shaders.TextVertex, Shaders.WithoutScreenEffects(Shaders.TextFragment)));
-        if (!IsShaderValid(_depth) || !IsShaderValid(_post)
+        if (!IsShaderValid(_depth) || !IsShaderValid(_glow) || !IsShaderValid(_post)
             || !IsShaderValid(_sky) || !IsShaderValid(_textWindow.Shader) || !IsShaderValid(_textPicture.Shader))
         {
             throw new InvalidOperationException("the 3D shaders did not compile");
         }
+        _glowColor = GetShaderLocation(_glow, "glow");
+        _glowViewPos = GetShaderLocation(_glow, "viewPos");
         _postEffects = new EffectLocations(_post);
         _skyEffects = new EffectLocations(_sky);
         _skyColor = GetShaderLocation(_sky, "skyColor");
@@ -124,6 +137,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>How much the corners darken (0 for none, 1 for black).</summary>
     public float Vignette { get; set; } = 0.45f;
 
+    /// <summary>How bright the view is shown (see <see cref="Screen.Brightness"/>), taken from the screen at each render.</summary>
+    public float Brightness { get; private set; } = 1f;
+
     /// <summary>Draw the navigation mesh and the agents' paths over the world.</summary>
     public bool ShowNavigation { get; set; }
 
@@ -149,6 +165,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         var camera = engine.Rendering.MainCamera;
         var renderers = engine.Rendering.Renderers;
+        Brightness = engine.Screen.Brightness;
         _batches.Sync(renderers);
         _drewToPicture = false;
         if (camera is null || screenWidth <= 0 || screenHeight <= 0)
@@ -187,6 +204,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var effects = new ScreenFrame(screenWidth, screenHeight, time);
         PrepareFrame(engine, environment, eye, time, effects);
         CollectVisible(_batches.Loose, eye, frustum);
+        CollectGlowing(renderers, eye, frustum);
 
         // Depth first, without colour: the lit pass then shades each pixel once, however many
         // surfaces lie behind it (the deck over the sea, the hull around the cabin).
@@ -214,13 +232,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         DrawDynamic(opaque: false);
         int textCalls = texts is null ? 0 : DrawWorldTexts(engine.Rendering.WorldTexts, texts, environment, eye, frustum, effects);
+        DrawGlowing(projection, eye);
         Rlgl.EnableDepthMask();
         DrawInFront(projection);
         if (ShowNavigation)
         {
             NavigationOverlay.Draw(engine.Navigation);
         }
-        DrawCalls = depthDraws + _visibleStatic.Count + _visibleDynamic.Count + _visibleInFront.Count + textCalls + (toWindow ? 1 : 0);
+        DrawCalls = depthDraws + _visibleStatic.Count + _visibleDynamic.Count + _visibleInFront.Count + _visibleGlowing.Count + textCalls + (toWindow ? 1 : 0);
 
         Rlgl.SetCullFace(1);
         EndMode3D();
@@ -238,7 +257,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             return;
         }
-        _postEffects.Set(_post, new ScreenFrame(screenWidth, screenHeight, time), Grain, Vignette);
+        _postEffects.Set(_post, new ScreenFrame(screenWidth, screenHeight, time), Grain, Vignette, Brightness);
         BeginShaderMode(_post);
         var texture = _target.Texture;
         DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height),
@@ -277,7 +296,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 UnloadShader(lit.Shader);
             }
         }
-        foreach (var shader in new[] { _depth, _post, _sky, _textWindow.Shader, _textPicture.Shader })
+        foreach (var shader in new[] { _depth, _glow, _post, _sky, _textWindow.Shader, _textPicture.Shader })
         {
             UnloadShader(shader);
         }

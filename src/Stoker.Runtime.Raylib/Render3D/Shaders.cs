@@ -224,6 +224,32 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>
+    /// A highlight laid over a surface already drawn (added to it): the colour <c>glow</c>, faint
+    /// where the surface faces the eye and brighter towards its outline, so the thing stands out
+    /// from what lies behind it without losing its own look.
+    /// </summary>
+    public const string GlowFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        flat in vec4 fragColor;
+        flat in vec4 fragExtra;
+
+        uniform vec3 glow;
+        uniform vec3 viewPos;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            vec3 v = normalize(viewPos - fragPosition);
+            float rim = 1.0 - abs(dot(n, v));
+            finalColor = vec4(glow * (0.5 + 1.5 * rim * rim), 1.0);
+        }
+        """;
+
     /// <summary>Scales the 3D view drawn off screen up to the window with the vignette and grain.</summary>
     public static readonly string PostFragment = WithScreenEffects("""
         #version 330
@@ -270,7 +296,7 @@ internal static class Shaders
         }
         """);
 
-    /// <summary>The vignette and the moving film grain, as a function of the window pixel (<c>gl_FragCoord</c>).</summary>
+    /// <summary>The brightness, the vignette and the moving film grain, as a function of the window pixel (<c>gl_FragCoord</c>).</summary>
     /// <remarks>
     /// Every pixel of the window pays for these, so the values that stay the same all frame come
     /// ready from the program (the inverse of the window size, a seed that changes 24 times a
@@ -282,6 +308,7 @@ internal static class Shaders
         uniform int grainSeed;
         uniform float grain;
         uniform float vignette;
+        uniform float brightnessExponent;
 
         // A value in [0, 1) that looks random from pixel to pixel and from seed to seed.
         float grainHash(uvec2 q)
@@ -293,9 +320,11 @@ internal static class Shaders
             return float(int(h >> 8u)) * (1.0 / 16777216.0);
         }
 
-        // Darkens towards the corners and adds grain in proportion to how much the pixel covers.
+        // Raises the colour to the brightness's power, darkens towards the corners and adds grain
+        // in proportion to how much the pixel covers.
         vec3 screenEffects(vec3 color, float coverage)
         {
+            color = pow(max(color, vec3(0.0)), vec3(brightnessExponent));
             vec2 uv = gl_FragCoord.xy * invResolution - 0.5;
             float r = dot(uv, uv) * 2.0;
             color *= 1.0 - vignette * smoothstep(0.15, 1.0, r);

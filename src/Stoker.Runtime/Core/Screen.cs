@@ -11,6 +11,7 @@ namespace Stoker.Runtime;
 public sealed class Screen
 {
     private float _renderScale = 1f;
+    private float _brightness = 1f;
 
     /// <summary>Width of the window's drawing area, pixels.</summary>
     public int Width { get; set; } = 1280;
@@ -33,6 +34,23 @@ public sealed class Screen
     /// unfocused game draws at most 30 a second and a minimised one at most 5.
     /// </summary>
     public int FrameRateCap { get; set; }
+
+    /// <summary>The darkest and brightest <see cref="Brightness"/> a game may ask for.</summary>
+    public const float MinBrightness = 0.5f;
+
+    public const float MaxBrightness = 2.5f;
+
+    /// <summary>
+    /// How bright the 3D view is shown: each of its colours c (0 to 1) reaches the window as
+    /// c^(1 / Brightness), so 1 shows it as drawn and more lifts the dark parts most. Kept within
+    /// <see cref="MinBrightness"/> and <see cref="MaxBrightness"/>; NaN gives 1. The interface is
+    /// not changed by it, except images that ask to be (<see cref="Interface.UiImage.AsTheView"/>).
+    /// </summary>
+    public float Brightness
+    {
+        get => _brightness;
+        set => _brightness = float.IsNaN(value) ? 1f : Math.Clamp(value, MinBrightness, MaxBrightness);
+    }
 
     /// <summary>Whether the window should fill the screen.</summary>
     public bool Fullscreen { get; set; }

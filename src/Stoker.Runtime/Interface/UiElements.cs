@@ -81,6 +81,12 @@ public sealed class UiImage : Component
 
     /// <summary>Keep the picture's proportions inside the rectangle.</summary>
     public bool PreserveAspect { get; set; }
+
+    /// <summary>
+    /// Shown at the brightness of the 3D view (<see cref="Screen.Brightness"/>) instead of as set:
+    /// for a picture by which the player judges that brightness.
+    /// </summary>
+    public bool AsTheView { get; set; }
 }
 
 public enum TextAlign
@@ -118,6 +124,15 @@ public sealed class UiText : Component
 
     /// <summary>Extra space between lines, as a fraction of the font size.</summary>
     public float LineSpacing { get; set; } = 0.25f;
+
+    /// <summary>
+    /// A box drawn just behind the lines (fully transparent, the default: none), fitted to the text
+    /// as it is laid out, so that the text reads over any picture behind it.
+    /// </summary>
+    public Color Backing { get; set; } = new(0f, 0f, 0f, 0f);
+
+    /// <summary>Space between the lines and the edge of their backing, canvas pixels.</summary>
+    public float BackingPadding { get; set; } = 10f;
 }
 
 /// <summary>A horizontal slider driven by the pointer. <see cref="OnValueChanged"/> runs when the pointer changes the value.</summary>

@@ -58,6 +58,13 @@ public sealed class MeshRenderer : Component
     /// </summary>
     public bool DrawInFront { get; set; }
 
+    /// <summary>
+    /// Light laid over the surface on top of its own look, strongest along its outline (black, the
+    /// default: none), as for the thing a player's eye rests on. It changes nothing else about how
+    /// the renderer is drawn or batched.
+    /// </summary>
+    public Color Highlight { get; set; }
+
     /// <summary>The matrix from the primitive's own space to world space.</summary>
     public Matrix4x4 WorldMatrix => LocalMatrix * Node.WorldMatrix;
 

@@ -16,6 +16,9 @@ internal static class ImageProbe
     public static double GrayStandardDeviation(string png) =>
         Fx(png, null, "%[fx:standard_deviation]", "-colorspace", "gray")[0];
 
+    /// <summary>Mean grey level (0 to 1) of the whole picture.</summary>
+    public static double MeanGray(string png) => Fx(png, null, "%[fx:mean]", "-colorspace", "gray")[0];
+
     /// <summary>How many different colours the picture has.</summary>
     public static int DistinctColours(string png) => (int)Fx(png, null, "%k")[0];
 
@@ -47,6 +50,10 @@ internal static class ImageProbe
     /// <summary>The brightest grey level (0 to 1) inside a rectangle.</summary>
     public static double MaxGray(string png, int x, int y, int width, int height) =>
         Fx(png, (x, y, width, height), "%[fx:maxima]", "-colorspace", "gray")[0];
+
+    /// <summary>How far the reddest pixel inside a rectangle has its red above its green and blue (0 to 1): a red glow, not a white one.</summary>
+    public static double MaxRedness(string png, int x, int y, int width, int height) =>
+        Fx(png, (x, y, width, height), "%[fx:maxima]", "-fx", "r-max(g,b)")[0];
 
     private static double[] Fx(string png, (int X, int Y, int W, int H)? crop, string format, params string[] before)
     {

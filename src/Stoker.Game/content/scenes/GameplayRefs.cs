@@ -1,3 +1,4 @@
+using Stoker.Game.Chores;
 using Stoker.Game.Content.Scenes.Boat;
 using Stoker.Game.Creature;
 using Stoker.Game.Days;
@@ -19,9 +20,45 @@ public sealed record GameplayRefs(Scene Scene, BoatParts Boat, GameManager Holde
     /// <summary>The candle in the player's hand (hidden until taken); made by the talk wiring.</summary>
     public Node? CandleInHand { get; set; }
 
+    /// <summary>The flame of <see cref="CandleInHand"/>, whose node carries the candle's light; made by the talk wiring.</summary>
+    public MeshRenderer? CandleFlame { get; set; }
+
+    /// <summary>The faint light that lets the player see once the candle is out (off until then); made by the last day's wiring.</summary>
+    public Node? NightVisionLight { get; set; }
+
     /// <summary>The task's hint on the HUD; made by the talk wiring.</summary>
     public TaskHint? Hint { get; set; }
 
     /// <summary>The talkable creature at its post; made by the talk wiring.</summary>
     public UlvertInteract? Ulvert { get; set; }
+
+    /// <summary>The creature's hungry form, talked to after day 6; made by the nights' wiring.</summary>
+    public Node? HungryUlvert { get; set; }
+
+    /// <summary>The shovel's pick-up; made by the chores' wiring.</summary>
+    public CoalInteraction? Coal { get; set; }
+
+    /// <summary>The dirt patches' watcher; made by the chores' wiring.</summary>
+    public MopManager? Mop { get; set; }
+
+    /// <summary>The peeling station; made by the chores' wiring.</summary>
+    public PotatoInteract? Peeling { get; set; }
+
+    /// <summary>The coal sack to fetch; made by the chores' wiring.</summary>
+    public CoalsackInteraction? CoalSack { get; set; }
+
+    /// <summary>The potato sack to fetch; made by the chores' wiring.</summary>
+    public PotatosackInteraction? PotatoSack { get; set; }
+
+    /// <summary>The form shown after day 7, waiting for the player on the last morning; made by the nights wiring.</summary>
+    public Node? WaitingUlvert { get; set; }
+
+    /// <summary>The hunter of the hold that the first spawner shows once the player has climbed out; made by the nights wiring.</summary>
+    public Node? HoldHunter { get; set; }
+
+    /// <summary>The hunter of the hold that the second spawner shows once the key is taken; made by the nights wiring.</summary>
+    public Node? KeyHunter { get; set; }
+
+    /// <summary>The spawner that the key asks to show <see cref="KeyHunter"/>; made by the nights wiring.</summary>
+    public MonsterUlvertSpawnerV2? SecondSpawner { get; set; }
 }

@@ -43,8 +43,9 @@ public static class GameplaySceneBuilder
         Wiring.LastDayWiring.Wire(refs);
         Wiring.AutoplayWiring.Wire(refs);
         Wiring.NavigationWiring.Wire(refs);
+        Wiring.HudWiring.Wire(refs);
 
-        PauseScreen.Create(scene);
+        PauseScreen.Create(refs);
         var adverts = scene.CreateNode("Adverts");
         adverts.Add<Publisher.AddADManager>();
         adverts.Add<Publisher.JumpSceneOpenAD>().scene = true;

@@ -37,7 +37,7 @@ public static class MenuSceneBuilder
         var resume = UiKit.Button(scene, main, "Continue", "Continue", new Vector2(0.5f, 0.5f), new Vector2(0, -90), new Vector2(420, 72));
         resume.OnClick += menu.Continue;
         menu.continueButton = resume.Node;
-        menu.continueLabel = resume.Node.FindChild("Text")?.Get<UiText>();
+        menu.continueLabel = resume.Node.FindChild("Text")!.Get<UiText>()!;
         var play = UiKit.Button(scene, main, "Play", "New game", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 72));
         play.OnClick += menu.NewGame;
         menu.mainButtons = main;
@@ -47,6 +47,7 @@ public static class MenuSceneBuilder
         ServiceButtons.Create(scene, main);
         var volume = UiKit.VolumeRow(scene, canvas, new Vector2(0.5f, 0.5f), new Vector2(0, 290));
         volume.OnValueChanged += _ => menu.OnVolumeChanged();
+        menu.volumeSlider = volume;
 
         var (settingsNode, settingsRect) = Scenes.Build.Ui(scene, canvas, "SettingsPanel");
         settingsRect.Size = new Vector2(900, 560);

@@ -6,8 +6,10 @@ namespace Stoker.Game.Content.Scenes;
 /// <summary>The boat's pause screen: Resume, Quit to the menu, the volume and the player's settings.</summary>
 public static class PauseScreen
 {
-    public static Pause Create(Scene scene)
+    /// <summary>Makes the pause screen of <paramref name="refs"/>' scene, holding that scene's player while paused.</summary>
+    public static Pause Create(GameplayRefs refs)
     {
+        var scene = refs.Scene;
         var manager = scene.CreateNode("PauseManager");
         var pause = manager.Add<Pause>();
 
@@ -28,6 +30,8 @@ public static class PauseScreen
         resumeImage.Color = new Color(0.9f, 0.7f, 0.45f, 0.35f);
         var volume = UiKit.VolumeRow(scene, content, new Vector2(0.5f, 0.24f), new Vector2(0, 190));
         volume.OnValueChanged += _ => pause.OnVolumeChanged();
+        pause.volumeSlider = volume;
+        pause.fpc = refs.Player;
         UiKit.SettingsRows(scene, content, new Vector2(0.5f, 0.24f), 262f);
         UiKit.Label(scene, content, "Hint", "Esc to resume", new Vector2(0.5f, 0.96f), Vector2.Zero, new Vector2(800, 40), 24f, color: UiKit.Dim);
 

@@ -24,6 +24,12 @@ public static class Viewpoints
         ["hatch"] = s => s.Find("Hatch") is { } hatch
             ? (BoatPlaces.LadderTop + new Vector3(0.6f, -BoatPlaces.StandHeight, 0.9f), hatch.Position)
             : null,
+        // At the foot of the ladder in the hold, looking aft along it to the coal store's doorway.
+        ["hold"] = s => s.Find("CoalStoreDoorHinge") is { } door
+            ? (BoatPlaces.LadderBottom - new Vector3(0, BoatPlaces.StandHeight, 0), door.Position + new Vector3(0f, 1.2f, 0f))
+            : null,
+        // Across the cabin from the bed, looking at where the creature stands by it on the later mornings.
+        ["bedside"] = _ => (new Vector3(3.3f, BoatPlaces.DeckFloor, 10.4f), BoatPlaces.UlvertCabin + new Vector3(0f, 1.5f, 0f)),
         ["deck"] = _ => (new Vector3(1f, BoatPlaces.DeckFloor, 2f), new Vector3(1f, 5f, -12f)),
         ["crane"] = s => s.Find("LifeBoat") is { } boat
             ? (BoatPlaces.CraneLeverPlace + new Vector3(1.2f, -BoatPlaces.StandHeight, 2.2f), boat.Position + new Vector3(0f, 0.4f, 0f))
@@ -43,6 +49,8 @@ public static class Viewpoints
         {
             return false;
         }
+        // Below deck the hold is switched on, as the ladder does on the way down.
+        Ambience.Optimizer.belowDeck = feet.Y < BoatPlaces.HoldFloor + 3f;
         var body = feet + new Vector3(0, BoatPlaces.StandHeight, 0);
         fpc.Node.Position = body;
         var eye = body + new Vector3(0, BoatPlaces.EyeHeight, 0);

@@ -5,23 +5,23 @@ namespace Stoker.Game.Content.Scenes.Boat;
 
 public static partial class Boat
 {
-    /// <summary>From the peeling place to the middle of the table, along the peeler's facing.</summary>
-    private const float PeelingTableDistance = 0.95f;
-
     /// <summary>Width (across the peeler), height and depth of the peeling table.</summary>
     private static readonly Vector3 PeelingTableSize = new(1.1f, 0.8f, 0.6f);
 
-    private static Vector3 PeelingForward => Vector3.Transform(Vector3.UnitZ, BoatPlaces.PeelingRotation);
+    /// <summary>The table is turned square to the peeler's facing; its forward points away from the peeler.</summary>
+    private static Quaternion PeelingTableRotation => BoatPlaces.PeelingRotation;
 
-    private static Vector3 PeelingTableCentre =>
-        new Vector3(BoatPlaces.PeelingPlace.X, BoatPlaces.GalleyFloor, BoatPlaces.PeelingPlace.Z) + (PeelingForward * PeelingTableDistance);
+    private static Vector3 PeelingForward => Vector3.Transform(Vector3.UnitZ, PeelingTableRotation);
+
+    /// <summary>The middle of the peeling table on the galley floor, in the galley's forward starboard corner; the galley's walls close that corner behind it.</summary>
+    private static Vector3 PeelingTableCentre => new(-2.981f, BoatPlaces.GalleyFloor, 9.546f);
 
     /// <summary>The two back corners of the table, the side away from the peeler.</summary>
     private static (Vector3 A, Vector3 B) PeelingTableBack
     {
         get
         {
-            var right = Vector3.Transform(Vector3.UnitX, BoatPlaces.PeelingRotation);
+            var right = Vector3.Transform(Vector3.UnitX, PeelingTableRotation);
             var back = PeelingTableCentre + (PeelingForward * (PeelingTableSize.Z * 0.5f));
             var half = right * (PeelingTableSize.X * 0.5f);
             return (back - half, back + half);
@@ -46,7 +46,7 @@ public static partial class Boat
             GalleyDoorMaxZ - GalleyDoorMinZ, 0.2f, P.DarkWood, FloorFriction);
 
         var table = kit.Group(galley, "PeelingTable", PeelingTableCentre);
-        table.LocalRotation = BoatPlaces.PeelingRotation;
+        table.LocalRotation = PeelingTableRotation;
         var size = PeelingTableSize;
         BoatKit.Collider(table, new Vector3(0f, size.Y * 0.5f, 0f), size);
         kit.Look(table, "Top", PrimitiveShape.Box, new(0f, size.Y - 0.025f, 0f), new(size.X, 0.05f, size.Z), P.Crate);

@@ -25,8 +25,8 @@ public static partial class Boat
 
     private static float HoldCeiling => HoldFloor + HoldHeight;
 
-    /// <summary>The ladder rises just in front of where it puts the player.</summary>
-    private static Vector3 HoldLadderFoot => new(BoatPlaces.LadderBottom.X, HoldFloor, BoatPlaces.LadderBottom.Z - 0.65f);
+    /// <summary>The middle of the ladder's foot on the hold floor, forward in the hold; it rises to the hatch in the hold's ceiling, its rungs facing aft.</summary>
+    private static Vector3 HoldLadderFoot => new(-0.168f, HoldFloor, -24.75f);
 
     private static (Node BelowDeck, Node Ladder, Node LadderBottom, Node Barrel, Node Candle, Light CandleLight, Node KeySpot,
         Node PotatoStore, Node PotatoDropOff, Node CoalStore, Node CoalDropOff, Light[] Lanterns) BuildHold(BoatKit kit, Node boat)
@@ -60,7 +60,8 @@ public static partial class Boat
             kit.LookSpan(hold, $"FrameStarboard{n}", new(HoldMinX, floor, z - 0.1f), new(HoldMinX + 0.2f, ceiling, z + 0.1f), P.DarkWood);
             kit.LookSpan(hold, $"FramePort{n}", new(HoldMaxX - 0.2f, floor, z - 0.1f), new(HoldMaxX, ceiling, z + 0.1f), P.DarkWood);
         }
-        foreach (float z in new[] { -19.5f, -13.5f, -7.5f, -1.5f, 4.0f })
+        // The foremost pillar stands clear of the line from the ladder's foot to the coal store's doorway.
+        foreach (float z in new[] { -18.5f, -13.5f, -7.5f, -1.5f, 4.0f })
         {
             kit.Blocker(hold, $"PillarBlock{z:0}", new(HoldPillarX, floor + (HoldHeight * 0.5f), z), new(0.3f, HoldHeight, 0.3f));
             kit.Look(hold, $"Pillar{z:0}", PrimitiveShape.Cylinder, new(HoldPillarX, floor + (HoldHeight * 0.5f), z), new(0.3f, HoldHeight, 0.3f), P.DarkWood);
@@ -81,7 +82,7 @@ public static partial class Boat
         var bottom = kit.Group(hold, "LadderBottom", BoatPlaces.LadderBottom);
 
         // A barrel by the ladder's foot with a candle burning on it.
-        var barrelAt = new Vector3(BoatPlaces.LadderBottom.X + 1.25f, floor, BoatPlaces.LadderBottom.Z - 0.35f);
+        var barrelAt = foot + new Vector3(1.25f, 0f, 0.3f);
         var barrel = kit.Group(hold, "Barrel", barrelAt);
         BoatKit.Collider(barrel, new Vector3(0f, 0.45f, 0f), new Vector3(0.6f, 0.9f, 0.6f));
         kit.Look(barrel, "Staves", PrimitiveShape.Cylinder, new(0f, 0.45f, 0f), new(0.62f, 0.9f, 0.62f), P.DarkWood);
@@ -94,7 +95,7 @@ public static partial class Boat
         var candleLight = BoatKit.AddLight(flame, new Color(1f, 0.66f, 0.36f), 1.2f, 5.5f, 0.3f);
 
         // The key's place: on a crate near the ladder, in the candle's light.
-        var keyCrate = new Vector3(BoatPlaces.LadderBottom.X - 2.1f, floor, BoatPlaces.LadderBottom.Z + 2.4f);
+        var keyCrate = foot + new Vector3(-2.1f, 0f, 3.05f);
         kit.Crate(hold, "KeyCrate", keyCrate, new(0.8f, 0.75f, 0.8f), 6f);
         var keySpot = kit.Group(hold, "KeySpot", keyCrate + new Vector3(0.1f, 0.75f, 0f));
 
@@ -115,7 +116,8 @@ public static partial class Boat
         kit.Look(hold, "OldRope", PrimitiveShape.Cylinder, new(4.9f, floor + 0.06f, -4.5f), new(0.8f, 0.12f, 0.8f), P.Rope);
 
         var (potatoStore, potatoDrop) = StoreRoom(kit, below, "PotatoStore", HoldMinX, -0.2f, -4.0f, 1.0f, doorOnPort: true, "PotatoDropOff", P.Sacking);
-        var (coalStore, coalDrop) = StoreRoom(kit, below, "CoalStore", CoalStoreMinX, HoldMaxX, CoalStoreMinZ, CoalStoreMaxZ, doorOnPort: false, "CoalDropOff", P.CoalSacking);
+        // The coal store's doorway is in its fore wall, facing the ladder down the length of the hold.
+        var (coalStore, coalDrop) = StoreRoom(kit, below, "CoalStore", CoalStoreMinX, HoldMaxX, CoalStoreMinZ, CoalStoreMaxZ, doorOnPort: false, "CoalDropOff", P.CoalSacking, doorFore: true);
         var coalPile = new Vector3(HoldMaxX - 0.8f, floor, -7.8f) - coalStore.Position;
         kit.Look(coalStore, "CoalPile", PrimitiveShape.Sphere, coalPile, new(1.5f, 1.2f, 1.4f), P.Coal);
         kit.Look(coalStore, "CoalPileSmall", PrimitiveShape.Sphere, coalPile + new Vector3(0f, 0f, -0.9f), new(0.8f, 0.6f, 0.8f), P.Coal);
@@ -130,11 +132,12 @@ public static partial class Boat
     }
 
     /// <summary>
-    /// A store room against one side of the hold: plank walls with an open doorway toward the middle,
-    /// a chalked drop-off spot with a pallet inside, and a few full sacks along the back.
+    /// A store room against one side of the hold: plank walls with an open doorway toward the middle
+    /// (or, with <paramref name="doorFore"/>, in its fore wall), a chalked drop-off spot with a pallet
+    /// inside, and a few full sacks along the back.
     /// </summary>
     private static (Node Store, Node DropOff) StoreRoom(BoatKit kit, Node parent, string name, float minX, float maxX, float minZ, float maxZ,
-        bool doorOnPort, string dropName, Material sacks)
+        bool doorOnPort, string dropName, Material sacks, bool doorFore = false)
     {
         float floor = HoldFloor;
         // The store's node stands in the middle of its floor; its parts are placed relative to it.
@@ -147,11 +150,22 @@ public static partial class Boat
         float door0 = doorMid - (StoreDoorWidth * 0.5f);
         float door1 = doorMid + (StoreDoorWidth * 0.5f);
         void Wall(string part, Vector3 min, Vector3 max) => kit.SolidSpan(store, part, min - origin, max - origin, P.HoldPlank);
-        Wall("WallFore", new(minX, floor, minZ - t), new(maxX, top, minZ));
         Wall("WallAft", new(minX, floor, maxZ), new(maxX, top, maxZ + t));
-        Wall("WallDoorFore", new(doorX, floor, minZ), new(doorX + t, top, door0));
-        Wall("WallDoorAft", new(doorX, floor, door1), new(doorX + t, top, maxZ));
-        Wall("WallOverDoor", new(doorX, floor + StoreDoorHeight, door0), new(doorX + t, top, door1));
+        if (doorFore)
+        {
+            var (x0, x1) = ForeDoorway(minX, maxX);
+            Wall("WallSide", new(doorX, floor, minZ), new(doorX + t, top, maxZ));
+            Wall("WallForePort", new(minX, floor, minZ - t), new(x0, top, minZ));
+            Wall("WallForeStarboard", new(x1, floor, minZ - t), new(maxX, top, minZ));
+            Wall("WallOverDoor", new(x0, floor + StoreDoorHeight, minZ - t), new(x1, top, minZ));
+        }
+        else
+        {
+            Wall("WallFore", new(minX, floor, minZ - t), new(maxX, top, minZ));
+            Wall("WallDoorFore", new(doorX, floor, minZ), new(doorX + t, top, door0));
+            Wall("WallDoorAft", new(doorX, floor, door1), new(doorX + t, top, maxZ));
+            Wall("WallOverDoor", new(doorX, floor + StoreDoorHeight, door0), new(doorX + t, top, door1));
+        }
 
         float backX = doorOnPort ? minX + 0.45f : maxX - 0.45f;
         float inward = doorOnPort ? 1f : -1f;
@@ -166,5 +180,12 @@ public static partial class Boat
         }
         kit.BlockerSpan(store, "StoredSacksBlock", new Vector3(backX - 0.28f, floor, minZ + 0.35f) - origin, new Vector3(backX + 0.28f, floor + 0.62f, minZ + 2.05f) - origin);
         return (store, drop);
+    }
+
+    /// <summary>The x span of a doorway in a store's fore wall: in the middle of the wall, a little toward its open side.</summary>
+    private static (float X0, float X1) ForeDoorway(float minX, float maxX)
+    {
+        float mid = ((minX + maxX) * 0.5f) - 0.2f;
+        return (mid - (StoreDoorWidth * 0.5f), mid + (StoreDoorWidth * 0.5f));
     }
 }

@@ -38,11 +38,33 @@ public static partial class Boat
         var chain = BuildGangwayChain(kit, bow);
         var (ending, camera, text) = BuildEnding(kit, lifeBoat);
         var key = BuildKey(kit, keySpot);
-        return new LastDayParts(crane, lever, pivot, grip, leverLock, lifeBoat, chain, ending, camera, text, key);
+        var candleBlow = BuildCandleBlowVolume(kit, boat);
+        return new LastDayParts(crane, lever, pivot, grip, leverLock, lifeBoat, chain, ending, camera, text, key, candleBlow);
     }
 
     private sealed record LastDayParts(Node Crane, Node Lever, Node LeverPivot, Node LeverGrip, Node LeverLock, Node LifeBoat,
-        Node GangwayChain, Node Ending, Node EndingCamera, Node ThanksText, Node Key);
+        Node GangwayChain, Node Ending, Node EndingCamera, Node ThanksText, Node Key, Node CandleBlowVolume);
+
+    /// <summary>The fore and aft ends of the candle-blow volume: the open deck between the wheelhouse and the hatch platform.</summary>
+    public const float CandleBlowForeZ = -15.0f;
+
+    public const float CandleBlowAftZ = -13.9f;
+
+    /// <summary>
+    /// The candle-blow volume, from hull side to hull side and from the deck to above a head, over the
+    /// open deck that everyone coming forward to the hatch crosses. Its node stands at the height of
+    /// a standing player's node, so that a player held at it stands on the deck.
+    /// </summary>
+    private static Node BuildCandleBlowVolume(BoatKit kit, Node boat)
+    {
+        float deck = Deck;
+        var centre = new Vector3((StarboardInner + PortInner) * 0.5f, deck + BoatPlaces.StandHeight, (CandleBlowForeZ + CandleBlowAftZ) * 0.5f);
+        var volume = kit.Group(boat, "CandleBlowVolume", centre);
+        float height = 2.6f;
+        BoatKit.Collider(volume, new Vector3(0f, (height * 0.5f) - BoatPlaces.StandHeight, 0f),
+            new Vector3(PortInner - StarboardInner, height, CandleBlowAftZ - CandleBlowForeZ), trigger: true);
+        return volume;
+    }
 
     /// <summary>The crane's foot, post and jib, and the lifeboat hanging from it just above deck height.</summary>
     private static (Node Crane, Node LifeBoat) BuildCrane(BoatKit kit, Node bow)

@@ -134,7 +134,7 @@ public sealed record BoatParts
     public required Node Bell { get; init; }
 
     // Below deck.
-    /// <summary>The ladder standing in the hold, just in front of <see cref="BoatPlaces.LadderBottom"/>.</summary>
+    /// <summary>The ladder standing in the hold; the player put at <see cref="BoatPlaces.LadderBottom"/> stands at its foot.</summary>
     public required Node HoldLadder { get; init; }
 
     /// <summary>An empty node at <see cref="BoatPlaces.LadderBottom"/>.</summary>
@@ -170,6 +170,23 @@ public sealed record BoatParts
     public required Node UlvertHold { get; init; }
 
     public required Node UlvertHatch { get; init; }
+
+    /// <summary>The last day's places of the creature, at <see cref="BoatPlaces.UlvertWaiting"/> and the places named alike.</summary>
+    public required Node UlvertWaiting { get; init; }
+
+    public required Node CandleBlowStarboard { get; init; }
+
+    public required Node CandleBlowPort { get; init; }
+
+    public required Node NightUlvertStart { get; init; }
+
+    public required Node HoldHunterStart { get; init; }
+
+    /// <summary>
+    /// The trigger volume across the deck between the wheelhouse and the hatch platform where the
+    /// waiting creature comes for the player on the last day; its node stands where a player stands.
+    /// </summary>
+    public required Node CandleBlowVolume { get; init; }
 
     // Lights.
     public required Light MoonLight { get; init; }

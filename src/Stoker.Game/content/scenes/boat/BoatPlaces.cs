@@ -3,7 +3,8 @@ namespace Stoker.Game.Content.Scenes.Boat;
 /// <summary>
 /// The places on the boat that scripts rely on, in world space. Places of the player are those of
 /// its node, the centre of a 2 m capsule standing 1 m above its floor; places of the creature are
-/// the points under its feet. The boat's floors and fittings are laid out from these.
+/// the points under its feet. The heights of the boat's floors are taken from these; the fittings
+/// that a place serves (the peeling table, the hold's ladder) stand where the boat's layout puts them.
 /// </summary>
 public static class BoatPlaces
 {
@@ -30,6 +31,12 @@ public static class BoatPlaces
     public static readonly Vector3 PeelingPlace = new(-2.2664497f, 3.76449f, 10.171967f);
 
     public static readonly Quaternion PeelingRotation = Euler.FromDegrees(0f, 228.8f, 0f);
+
+    /// <summary>Where the player stands to take the brush off the deck, just forward of the cabin.</summary>
+    public static readonly Vector3 BrushPickUp = new(0.5f, 3.95f, 3.6f);
+
+    /// <summary>Where the player stands to take the shovel from the coal heap, aft of the furnace's starboard side.</summary>
+    public static readonly Vector3 ShovelPickUp = new(-1.4f, 3.95f, -4.9f);
 
     /// <summary>Where the player stands to steer, facing the wheel and the bow (−Z).</summary>
     public static readonly Vector3 HelmPlace = new(0.3583583f, 8.075256f, -10.536903f);
@@ -66,6 +73,27 @@ public static class BoatPlaces
     /// <summary>The creature in the hold that comes for the player who has taken the key, by the ladder's foot.</summary>
     public static readonly Vector3 UlvertNearKey = new(-2.6f, -11.906f, -18.6f);
 
+    /// <summary>
+    /// Where the creature waits on the last morning: on the foredeck at the foot of the hatch
+    /// platform's ramp, facing aft, so that a player coming forward to the hatch meets it.
+    /// </summary>
+    public static readonly Vector3 UlvertWaiting = new(-1.0f, 2.95f, -17.0f);
+
+    /// <summary>Where the waiting creature walks up to a player caught on the starboard side, just aft of the hatch platform's ramp.</summary>
+    public static readonly Vector3 CandleBlowStarboard = new(-2.6f, 2.95f, -14.7f);
+
+    /// <summary>Where the waiting creature walks up to a player caught on the port side, just aft of the hatch platform.</summary>
+    public static readonly Vector3 CandleBlowPort = new(3.6f, 2.95f, -14.6f);
+
+    /// <summary>
+    /// Where the night form starts its rounds, aft of the coal heap on the starboard deck, and what the
+    /// creature walks off toward once it has blown out the candle.
+    /// </summary>
+    public static readonly Vector3 NightUlvertStart = new(-3.3f, 2.95f, -3.0f);
+
+    /// <summary>Where the hunter of the hold is shown once the player has first climbed out: mid-hold, aft of the ladder.</summary>
+    public static readonly Vector3 HoldHunterStart = new(0.8f, -11.906f, -11.0f);
+
     /// <summary>A point below the hold floor that the creature walks away to; nothing is built there.</summary>
     public static readonly Vector3 WalkAwayTarget = new(3.91f, -15.70648f, -3.72f);
 
@@ -82,7 +110,7 @@ public static class BoatPlaces
     public static readonly Quaternion CraneLeverRotation = Euler.FromDegrees(0f, 180f, 0f);
 
     /// <summary>Where the creature that gives chase when the lever is pulled comes out: aft on the open deck, by the deckhouse.</summary>
-    public static readonly Vector3 ChaserStart = new(-3.2f, 2.95f, 2.6f);
+    public static readonly Vector3 ChaserStart = new(-3.2f, 2.95f, 4.0f);
 
     /// <summary>The height of the lifeboat's keel when it floats, a little under the surface.</summary>
     public const float LifeBoatWaterLine = 1.15f;

@@ -52,6 +52,7 @@ public static class UlvertFigure
         voice.MaxDistance = 25f;
 
         var talk = root.Add<UlvertInteract>();
+        talk.label = "Creature";
         talk.speech = speech;
         talk.audioSource = voice;
         talk.clips = [.. voiceClips];

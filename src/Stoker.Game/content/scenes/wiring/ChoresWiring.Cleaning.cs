@@ -10,13 +10,13 @@ public static partial class ChoresWiring
     private static void WireCleaning(GameplayRefs refs, Sounds sounds)
     {
         var boat = refs.Boat;
-        var brush = Brush(boat.BrushOnDeck, refs.Player.joint!, sounds.Get("brush-pickup"));
+        var brush = Brush(boat.BrushOnDeck, refs.Player.joint, sounds.Get("brush-pickup"));
         var scrub = sounds.Get("brush-scrub");
         for (int i = 0; i < boat.DirtPatches.Count; i++)
         {
             DirtPatch(boat.DirtPatches[i], scrub, seed: i + 1);
         }
-        MopManager(refs.Scene.CreateNode("MopManager", boat.BrushOnDeck.Parent), brush, boat.DirtPatches);
+        refs.Mop = MopManager(refs.Scene.CreateNode("MopManager", boat.BrushOnDeck.Parent), brush, boat.DirtPatches);
     }
 
     /// <summary>The tag of the brush in the player's hands, by which the dirt patches find its controller.</summary>
@@ -44,6 +44,7 @@ public static partial class ChoresWiring
         box.Center = new Vector3(0, 0.08f, 0);
         var inHand = BrushInHand(joint, pickup);
         var mop = brushOnDeck.Add<MopInteract>();
+        mop.label = "Brush";
         mop.brushOnHand = inHand;
         return mop;
     }
@@ -105,6 +106,8 @@ public static partial class ChoresWiring
         source.Clip = scrub;
         var script = dirt.Add<DirtInteract>();
         script.brushing = source;
+        script.label = "Dirty patch";
+        script.Looks = patch;
         return script;
     }
 

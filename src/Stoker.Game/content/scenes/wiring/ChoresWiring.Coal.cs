@@ -17,8 +17,9 @@ public static partial class ChoresWiring
         boat.Shovel.LocalPosition += shovelUp * ShovelGripAboveBlade;
         boat.Shovel.LocalRotation = ShovelResting(shovelUp);
         var coal = Shovel(boat.Shovel, sounds.Get("shovel-scoop"), sounds.Get("shovel-scoop"), sounds.Get("shovel-throw"));
-        coal.pickupParent = refs.Player.joint!;
+        coal.pickupParent = refs.Player.joint;
         var shovel = coal.Node.Get<Shovel>()!;
+        refs.Coal = coal;
         CoalHeapTrigger(boat.CoalHeap, new Vector3(0f, 0.55f, 0f), new Vector3(2.5f, 1.1f, 2.9f));
         CoalLumps(boat.CoalHeap, new Vector3(0.8f, 0.5f, 0.85f)).LocalPosition = Scenes.Boat.Boat.HeapMoundCentre;
         var mouth = boat.FurnaceFire;
@@ -71,6 +72,7 @@ public static partial class ChoresWiring
         var source = Source(shovel);
         source.Clip = handling;
         var interaction = shovel.Add<CoalInteraction>();
+        interaction.label = "Shovel";
         interaction.ulvertPosition = BoatPlaces.UlvertPost - BoatPlaces.UlvertRoot;
         var swing = shovel.Add<Shovel>();
         swing.coal = coal;

@@ -18,7 +18,8 @@ public static partial class ChoresWiring
         table.FindChild("Knife")?.SetActive(false);
         var station = PeelingStation(table, new Vector3(0f, 0.4f, 0f), new Vector3(1.1f, 0.8f, 0.6f),
             PeelingSpotOnTable, new Vector3(0.2f, 0.812f, -0.2f), sounds.Get("potato-peel"));
-        station.swayParent = scene.Engine.Scenes.Find(SwayParentName) ?? scene.CreateNode(SwayParentName, boat.Boat);
+        refs.Peeling = station;
+        station.swayParent = scene.CreateNode(SwayParentName, boat.Boat);
         var scare = JumpScareAtDoor(scene, boat.CabinDoorHinge, boat.CabinDoor, sounds.Get("creature-scream"));
         links.links.Add(() => PeelingDays(station, boat.CabinDoorHinge.Get<DoorInteract>()!, scare.Node, refs.Ulvert!.Node));
     }
@@ -26,7 +27,7 @@ public static partial class ChoresWiring
     /// <summary>Where the knife works while peeling, from the potato spot: just above and beside the potato, its blade at it.</summary>
     public static readonly Vector3 KnifeSpotOffset = new(0.075f, 0.065f, -0.04f);
 
-    /// <summary>Name of the node that the peeled potatoes are put under, so that they sway with the boat.</summary>
+    /// <summary>Name of the node, made for the station under the boat, that the peeled potatoes are put under so that they sway with it.</summary>
     public const string SwayParentName = "SwayParent";
 
     /// <summary>Where on the peeling table (its space: −Z towards the peeler) each potato is put.</summary>
@@ -82,6 +83,7 @@ public static partial class ChoresWiring
         var source = Source(table);
         source.Clip = chop;
         var station = table.Add<PotatoInteract>();
+        station.label = "Potatoes";
         station.potatoSpot = potatoSpot;
         station.knifeSpot = knifeSpot;
         station.Potato = RawPotatoTemplate();

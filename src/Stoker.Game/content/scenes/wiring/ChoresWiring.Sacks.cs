@@ -9,9 +9,11 @@ public static partial class ChoresWiring
     private static void WireSacks(GameplayRefs refs, Sounds sounds)
     {
         var boat = refs.Boat;
-        var joint = refs.Player.joint!;
+        var joint = refs.Player.joint;
         var potatoSack = PotatoSack(boat.PotatoSack, joint, sounds.Get("sack-pickup"));
         var coalSack = CoalSack(boat.CoalSack, joint, sounds.Get("sack-pickup"));
+        refs.PotatoSack = potatoSack;
+        refs.CoalSack = coalSack;
         var drop = sounds.Get("sack-drop");
         var potatoStore = StoreAtDropOff(boat.PotatoStore, boat.PotatoDropOff, potatoSack.SackOnHand!, potatoRoom: true, drop);
         StoreAtDropOff(boat.CoalStore, boat.CoalDropOff, coalSack.SackOnHand!, potatoRoom: false, drop);
@@ -55,6 +57,7 @@ public static partial class ChoresWiring
     {
         var inHand = LyingSack(lying, joint, coal: true, "CoalSackOnHand", pickup);
         var script = lying.Add<CoalsackInteraction>();
+        script.label = "Coal sack";
         script.SackOnHand = inHand;
         script.SackAudio = inHand.Get<AudioSource>()!;
         return script;
@@ -65,6 +68,7 @@ public static partial class ChoresWiring
     {
         var inHand = LyingSack(lying, joint, coal: false, "PotatoSackOnHand", pickup);
         var script = lying.Add<PotatosackInteraction>();
+        script.label = "Potato sack";
         script.SackOnHand = inHand;
         script.SackAudio = inHand.Get<AudioSource>()!;
         return script;

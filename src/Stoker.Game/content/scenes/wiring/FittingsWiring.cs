@@ -54,7 +54,7 @@ public static class FittingsWiring
         // The roll goes on the camera's parent rather than on the boat: turning the boat's root would
         // push hundreds of static colliders every physics step, and its drawn parts are static batches
         // that would not show the turn anyway. The eye rolls about the keel line instead.
-        refs.Player.joint!.Add<BoatSway>();
+        refs.Player.joint.Add<BoatSway>();
     }
 
     /// <summary>
@@ -124,6 +124,7 @@ public static class FittingsWiring
         DoorAnimator(hinge, openRotation);
         HingeBody(hinge);
         var door = hinge.Add<DoorInteract>();
+        door.label = "Door";
         door.swingSide = SwingSide(hinge, openRotation);
         door.audioSource = Source(hinge);
         door.openClip = openClip;
@@ -138,6 +139,7 @@ public static class FittingsWiring
         var anim = HatchAnimator(hinge, openRotation);
         HingeBody(hinge);
         var hatch = hinge.Add<HatchInteract>();
+        hatch.label = "Hatch";
         hatch.anim = anim;
         hatch.audioSource = Source(hinge);
         hatch.openClip = openClip;
@@ -152,6 +154,7 @@ public static class FittingsWiring
         Source(bell).Clip = clip;
         Solid(bell);
         var script = bell.Add<BellInteract>();
+        script.label = "Bell";
         script.swingAxis = swingAxis;
         return script;
     }
@@ -160,7 +163,9 @@ public static class FittingsWiring
     {
         Source(horn).Clip = clip;
         Solid(horn);
-        return horn.Add<HornInteract>();
+        var cord = horn.Add<HornInteract>();
+        cord.label = "Horn";
+        return cord;
     }
 
     /// <summary>Gives <paramref name="node"/> a splash sound for every body but the player that comes into contact with it.</summary>

@@ -1,7 +1,9 @@
+using Stoker.Game.Ambience;
 using Stoker.Game.Boat;
 using Stoker.Game.Content.Scenes.Boat;
 using Stoker.Game.Content.Scenes.Creature;
 using Stoker.Game.Days;
+using Stoker.Game.Player;
 using Stoker.Game.Scenes;
 using Stoker.Runtime.Animation;
 
@@ -10,8 +12,15 @@ namespace Stoker.Game.Content.Scenes.Wiring;
 /// <summary>
 /// Puts the last day's scripts on the boat: the key in the hold, the crane lever with its lock and
 /// the chaser it wakes, the lifeboat that floats once dropped, and the ending in the lifeboat with
-/// its camera, its rowing away and its thank-you text.
+/// its camera, its rowing away and its thank-you text; the creature's night form, the faint light
+/// the player sees by once the candle is out, and the player's heartbeat while the creature hunts.
 /// </summary>
+/// <remarks>
+/// Who is where on the last day: the form shown after day 7 waits on the foredeck (the nights
+/// wiring makes it); the night form it turns into starts aft on the starboard deck; the two hunters
+/// of the hold belong to the spawners (nights wiring); the chaser stands aft by the deckhouse until
+/// the lever wakes it. docs/map/lastday.md draws the plan.
+/// </remarks>
 public static class LastDayWiring
 {
     /// <summary>Degrees the locked lever rocks each way when tried.</summary>
@@ -29,21 +38,50 @@ public static class LastDayWiring
     /// <summary>The name of the creature the lever wakes, under the creatures' root.</summary>
     public const string ChaserName = "ChaserUlvert";
 
+    /// <summary>The name of the night form the waiting creature hands over to, under the creatures' root.</summary>
+    public const string NightUlvertName = "NightUlvert";
+
+    /// <summary>How the last day's hunters sense: the full opening of the sight cone, degrees.</summary>
+    public const float HunterSightAngle = 110f;
+
+    /// <summary>How far a hunter sees down its sight ray, metres.</summary>
+    public const float HunterSightDistance = 10f;
+
+    /// <summary>Within this of a hunter the player is near: it keeps to its way instead of choosing a new walk point.</summary>
+    public const float HunterNearRange = 4f;
+
+    /// <summary>Within this of a hunter's feet the player is caught, seen or not: about an arm's length from the body.</summary>
+    public const float HunterAttackRange = 1.2f;
+
+    /// <summary>Half the side of the square the night form draws its walk points from, around where it stands.</summary>
+    public const float NightWalkRange = 5f;
+
+    /// <summary>The same for the hunters of the hold, whose space is narrower.</summary>
+    public const float HoldWalkRange = 4f;
+
+    /// <summary>The faint light the player sees by once the candle is out: cold, dim and short.</summary>
+    public static readonly Color NightVisionColor = new(0.55f, 0.62f, 0.85f);
+
+    public const float NightVisionIntensity = 0.5f;
+
+    public const float NightVisionRange = 6f;
+
     public static void Wire(GameplayRefs refs)
     {
         var scene = refs.Scene;
         var boat = refs.Boat;
         var sounds = Sounds.For(scene.Engine);
 
-        // The chaser is the day form's figure, standing aft on the deck facing the bow; the creature's
-        // hunting is put on it by the creature's own wiring.
-        var chaser = UlvertFigure.Body(scene, boat.UlvertRoot, ChaserName);
-        chaser.Position = BoatPlaces.ChaserStart;
-        chaser.Rotation = Euler.FromDegrees(0f, 180f, 0f);
+        // The hunters are the hungry form's figure: the chaser stands aft on the deck facing the bow,
+        // the night form aft of the coal heap facing aft, away from where it was last seen.
+        var chaser = Hunter(scene, boat.UlvertRoot, ChaserName, BoatPlaces.ChaserStart, Euler.FromDegrees(0f, 180f, 0f));
+        var night = Hunter(scene, boat.UlvertRoot, NightUlvertName, BoatPlaces.NightUlvertStart, Quaternion.Identity);
+        refs.NightVisionLight = NightVision(scene, refs.Player);
 
         CraneLever(boat.CraneLever, boat.CraneLeverPivot, boat.CraneLeverGrip, boat.CraneLeverLock, boat.LifeBoat, chaser,
             sounds.Get("lever-locked"), sounds.Get("lever-unlock"));
-        Key(boat.Key, sounds.Get("key-pickup"), sounds.Get("key-sting"));
+        var key = Key(boat.Key, sounds.Get("key-pickup"), sounds.Get("key-sting"));
+        var heart = Heart(scene, refs.Player.Node, sounds.Get("heartbeat"), chaser, night);
         var afloat = Float(boat.LifeBoat, BoatPlaces.LifeBoatWaterLine, boat.EndingTrigger, boat.GangwayChain);
 
         var anim = RowAway(boat.LifeBoat, RowOut);
@@ -58,7 +96,47 @@ public static class LastDayWiring
                 end.cube = hint.Node;
             }
             end.fader = refs.Fade;
+            key.monsterUlvertSpawnerV2 = refs.SecondSpawner;
+            heart.hunters.AddRange(new[] { refs.HoldHunter, refs.KeyHunter }.OfType<Node>());
         });
+    }
+
+    /// <summary>A hunting form of the creature (the hungry figure), hidden until something shows it, at <paramref name="place"/> turned by <paramref name="facing"/>.</summary>
+    public static Node Hunter(Scene scene, Node root, string name, Vector3 place, Quaternion facing)
+    {
+        var figure = HungryUlvertFigure.Body(scene, root, name);
+        figure.Position = place;
+        figure.Rotation = facing;
+        figure.SetActive(false);
+        return figure;
+    }
+
+    /// <summary>The faint light the player sees by once the candle is out: at the player's eye, switched off until then.</summary>
+    public static Node NightVision(Scene scene, FirstPersonController player)
+    {
+        var node = Build.Empty(scene, player.joint ?? player.Node, "NightVisionLight", Vector3.Zero);
+        var light = node.Add<Light>();
+        light.Color = NightVisionColor;
+        light.Intensity = NightVisionIntensity;
+        light.Range = NightVisionRange;
+        node.SetActive(false);
+        return node;
+    }
+
+    /// <summary>The player's heartbeat, heard inside the head, quickening as the nearest of <paramref name="hunters"/> comes near.</summary>
+    public static Heartbeat Heart(Scene scene, Node player, AudioClip? clip, params Node[] hunters)
+    {
+        var node = scene.CreateNode("Heartbeat", player);
+        var source = node.Add<AudioSource>();
+        source.Clip = clip;
+        source.Loop = true;
+        source.SpatialBlend = 0f;
+        source.Volume = 0f;
+        var heart = node.Add<Heartbeat>();
+        heart.audioSource = source;
+        heart.player = player;
+        heart.hunters.AddRange(hunters);
+        return heart;
     }
 
     /// <summary>
@@ -84,6 +162,7 @@ public static class LastDayWiring
         });
         Source(leverNode);
         var lever = leverNode.Add<CraneLeverInteract>();
+        lever.label = "Crane lever";
         lever.boat = lifeBoat;
         lever._lock = lockNode;
         lever.lever = pivot;
@@ -100,6 +179,7 @@ public static class LastDayWiring
     {
         Moving(key);
         var script = key.Add<KeyInteract>();
+        script.label = "Key";
         script.keyPickUp = Source(key);
         script.keyPickUp.Clip = pickUp;
         // The second sound is not placed: it is the player's own dread, heard alike wherever the key lies.

@@ -10,17 +10,23 @@ namespace Stoker.Game.Content.Scenes.Wiring;
 
 /// <summary>
 /// The nights: the bed that ends each day and rearranges the boat, the creature's other forms (the
-/// hungry form after day 6, the form shown after day 7, the one waiting in the hold on the last day),
-/// the spawners that show and hide them on the last day, the volume of the hold, and the creature
-/// that peeks out of the coal store on the night.
+/// hungry form after day 6, the form shown after day 7 that waits on the foredeck, the two hunters
+/// of the hold on the last day), the spawners that show and hide them on the last day, the volume of
+/// the hold, and the creature that peeks out of the coal store on the night.
 /// </summary>
+/// <remarks>What the last day's forms do, and the night form they hand over to, is put on them by the last day's wiring.</remarks>
 public static class NightsWiring
 {
     public const string HungryName = "HungryUlvert";
 
+    /// <summary>The form shown after day 7: the creature that waits for the player on the last morning.</summary>
     public const string HunterName = "AIUlvert";
 
+    /// <summary>The hunter of the hold that the second spawner shows once the key is taken.</summary>
     public const string HoldUlvertName = "HoldUlvert";
+
+    /// <summary>The hunter of the hold that the first spawner hides while the player is below and shows once the player has climbed out.</summary>
+    public const string HoldHunterName = "HoldHunter";
 
     public const string PeekerName = "Peeker";
 
@@ -41,16 +47,22 @@ public static class NightsWiring
         var day = helm?.Ulvert;
 
         var hungry = HungryForm(scene, boat, helm, TalkWiring.VoiceNames.Select(sounds.Get), refs.Player.Node);
-        var hunter = Figure(scene, boat.UlvertRoot, HunterName, BoatPlaces.UlvertHatch, BoatPlaces.LadderTop);
+        refs.HungryUlvert = hungry;
+        var hunter = Figure(scene, boat.UlvertRoot, HunterName, BoatPlaces.UlvertWaiting, BoatPlaces.UlvertWaiting + Vector3.UnitZ);
         var holdUlvert = Figure(scene, boat.UlvertRoot, HoldUlvertName, BoatPlaces.UlvertNearKey, boat.KeySpot.Position);
+        var holdHunter = Figure(scene, boat.UlvertRoot, HoldHunterName, BoatPlaces.HoldHunterStart, BoatPlaces.HoldHunterStart + Vector3.UnitZ);
 
         var spawners = scene.CreateNode("UlvertSpawners", boat.UlvertRoot);
         var second = spawners.Add<MonsterUlvertSpawnerV2>();
         second.ulvert = holdUlvert;
         var first = spawners.Add<MonsterUlvertSpawner>();
-        first.ulvert = hunter;
+        first.ulvert = holdHunter;
         first.monsterUlvertSpawnerV2 = second;
-        first.hiddenPosition = BoatPlaces.UlvertHatch - BoatPlaces.UlvertRoot;
+        first.hiddenPosition = BoatPlaces.HoldHunterStart - BoatPlaces.UlvertRoot;
+        refs.WaitingUlvert = hunter;
+        refs.HoldHunter = holdHunter;
+        refs.KeyHunter = holdUlvert;
+        refs.SecondSpawner = second;
 
         var volume = night.HoldSpace.Add<UnderTheDeckTrigger>();
         volume.light = boat.HoldLanterns[0];
@@ -61,6 +73,7 @@ public static class NightsWiring
         var showing = boat.UlvertRoot.Add<PeekOnTheNight>();
         showing.peeker = peeker.Node;
         showing.door = door;
+        showing.candle = night.PeekCandle;
 
         Bed(refs, day, hungry, hunter, helm, sounds);
     }
@@ -86,6 +99,7 @@ public static class NightsWiring
         speech.speechBubble = bubble.Node;
         speech.textObj = bubble;
         var talk = figure.Add<UlvertInteract>();
+        talk.label = "Creature";
         talk.speech = speech;
         talk.audioSource = voice;
         talk.clips = [.. voices];
@@ -125,6 +139,7 @@ public static class NightsWiring
         source.MinDistance = 1.5f;
         source.MaxDistance = 30f;
         var door = hinge.Add<DoorInteract>();
+        door.label = "Door";
         door.audioSource = source;
         door.openClip = openClip;
         door.closeClip = closeClip;
@@ -154,7 +169,8 @@ public static class NightsWiring
         {
             When = a => a.GetBool(VisibilityCheck.PeekParameter),
             Position = Vector3.Transform(night.PeekOffset, Quaternion.Inverse(night.PeekerHidden.LocalRotation)),
-            EulerAngles = new Vector3(0f, 0f, -14f),
+            // Leaning toward its left, which from the ladder is out past the doorway's near post.
+            EulerAngles = new Vector3(0f, 0f, 16f),
             SwingEulerAngles = new Vector3(0f, 4f, 2f),
             SwingFrequency = 0.3f,
             BlendTime = PeekSeconds,
@@ -179,6 +195,7 @@ public static class NightsWiring
         own.Clip = sounds.Get("bed");
         own.SpatialBlend = 0f;
         var bed = bedNode.Add<BedInteraction>();
+        bed.label = "Bed";
         bed.audioSource = own;
         bed.fader = refs.Hud.FindChild("ScreenFade")?.Get<Fade>();
         bed.dateFader = refs.Hud.FindChild("DateTitle")?.Get<DateFade>();

@@ -39,6 +39,7 @@ public static class PassagesWiring
             var sound = node.Add<AudioSource>();
             sound.Clip = climb;
             var ladder = node.Add<LadderNextScene>();
+            ladder.label = "Ladder";
             ladder.underTheDeck = underTheDeck;
             ladder.deckEnd = BoatPlaces.LadderTop;
             ladder.holdEnd = BoatPlaces.LadderBottom;

@@ -10,7 +10,7 @@ namespace Stoker.Game.Content.Scenes.Wiring;
 /// <summary>
 /// Puts the talking, steering and transition scripts on the boat: the helm and its watcher, the
 /// creature's day form with its voice and speech bubble, the candles, the paddle wheel, and on the
-/// HUD the task hint, the full-screen fade and the date title.
+/// HUD the full-screen fade and the date title.
 /// </summary>
 public static class TalkWiring
 {
@@ -43,7 +43,7 @@ public static class TalkWiring
     /// <summary>The creature's voice clips by name in the sound library.</summary>
     public static readonly string[] VoiceNames = [.. Enumerable.Range(1, 6).Select(i => "creature-voice-" + i)];
 
-    /// <summary>Wires the helm and its watcher, the creature at its post with its bubble, the candles and the HUD's hint, fade and title.</summary>
+    /// <summary>Wires the helm and its watcher, the creature at its post with its bubble, the candles and the HUD's fade and title.</summary>
     public static void Wire(GameplayRefs refs)
     {
         var scene = refs.Scene;
@@ -59,12 +59,12 @@ public static class TalkWiring
         helm.Ulvert = ulvert.Node;
         refs.Ulvert = ulvert;
 
-        var inHand = CandleInHand(scene, refs.Player);
+        var (inHand, flame) = CandleInHand(scene, refs.Player);
         refs.CandleInHand = inHand;
+        refs.CandleFlame = flame;
         Candle(boat.BedCandle, inHand, hideDuringNight: false);
         Candle(boat.CandleOnBarrel, inHand, hideDuringNight: true);
 
-        refs.Hint = Hint(scene, refs.Hud, helm);
         // The fade and the title come last, so that they are drawn over the rest of the HUD.
         refs.Fade = ScreenFade(scene, refs.Hud);
         DateTitle(scene, refs.Hud);
@@ -86,6 +86,7 @@ public static class TalkWiring
             helm.Add<BoxCollider>();
         }
         var steering = helm.Add<SteeringInteract>();
+        steering.label = "Helm";
         steering.steeringPos = BoatPlaces.HelmPlace;
         steering.wheel = wheel;
         steering.speechManager = speech;
@@ -125,9 +126,9 @@ public static class TalkWiring
 
     /// <summary>
     /// The candle in the player's hand, low on the right below the player's joint, with its flame and
-    /// light; hidden until a candle is taken.
+    /// light (the flame's node carries the light); hidden until a candle is taken.
     /// </summary>
-    public static Node CandleInHand(Scene scene, FirstPersonController player)
+    public static (Node Candle, MeshRenderer Flame) CandleInHand(Scene scene, FirstPersonController player)
     {
         var joint = player.joint ?? player.Node;
         var candle = Build.Empty(scene, joint, CandleInHandName, new Vector3(0.26f, -0.34f, 0.48f));
@@ -143,7 +144,7 @@ public static class TalkWiring
         light.Range = 6f;
         light.Flicker = 0.25f;
         candle.SetActive(false);
-        return candle;
+        return (candle, flame.Get<MeshRenderer>()!);
     }
 
     /// <summary>Makes <paramref name="candle"/> a candle the player can take while the hatch is unlocked, with a small collider for the ray.</summary>
@@ -156,6 +157,7 @@ public static class TalkWiring
             box.Center = new Vector3(0, 0.13f, 0);
         }
         var script = candle.Add<CandleInteract>();
+        script.label = "Candle";
         script.candleInHand = inHand;
         script.hideDuringNight = hideDuringNight;
         return script;
@@ -194,27 +196,5 @@ public static class TalkWiring
         var title = node.Add<DateFade>();
         title.fadeTime = TitleFadeSeconds;
         return title;
-    }
-
-    /// <summary>The current task in plain words at the top left, and while the player steers, which keys turn the wheel.</summary>
-    public static TaskHint Hint(Scene scene, Node hud, SteeringInteract? helm)
-    {
-        var (node, rect) = Build.Ui(scene, hud, "TaskHint");
-        rect.AnchorAt(0f, 0f);
-        rect.Pivot = Vector2.Zero;
-        rect.Offset = new Vector2(36, 28);
-        rect.Size = new Vector2(1000, 52);
-        var text = node.Add<UiText>();
-        text.FontSize = 36f;
-        text.Align = TextAlign.Left;
-        text.VerticalAlign = TextVerticalAlign.Top;
-        text.Color = UiKit.Ink;
-        var hint = node.Add<TaskHint>();
-        hint.text = text;
-        hint.helm = helm;
-
-        var steer = UiKit.Label(scene, hud, "SteerHint", "", new Vector2(0.5f, 0.84f), Vector2.Zero, new Vector2(1000, 50), 34f);
-        hint.steerText = steer;
-        return hint;
     }
 }
