@@ -4,7 +4,12 @@ using Stoker.Game.Player;
 
 namespace Stoker.Game.Tests;
 
+/// <summary>Runs alone: the physics library keeps a few pools for the whole process, which other tests' worlds would grow in these frames.</summary>
+[CollectionDefinition(nameof(FrameCosts), DisableParallelization = true)]
+public sealed class FrameCostCollection;
+
 /// <summary>What frames of real play cost: the boat played by the autoplay, by input only, with the autoplay's own work left out.</summary>
+[Collection(nameof(FrameCosts))]
 public sealed class FrameCostTests
 {
     [Fact]

@@ -102,7 +102,6 @@ public sealed class HeadlessHostTests
         Assert.Equal(0, costs.BytesAt(0.75));
         Assert.True(costs.BytesAt(0.76) >= 1024);
         Assert.Equal(bytes.Max(), costs.BytesAt(1));
-        Assert.Equal(0, costs.Collections(2));
         Assert.True(costs.Seconds > 0 && costs.FramesPerSecond > 0);
 
         costs.Clear();

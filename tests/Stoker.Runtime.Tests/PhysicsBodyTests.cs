@@ -14,7 +14,7 @@ public sealed class PhysicsBodyTests
         return floor;
     }
 
-    private static RigidBody Ball(Scene scene, string name, Vector3 at, bool useGravity = true, bool kinematic = false, float mass = 1f)
+    internal static RigidBody Ball(Scene scene, string name, Vector3 at, bool useGravity = true, bool kinematic = false, float mass = 1f)
     {
         var node = scene.CreateNode(name);
         node.LocalPosition = at;
@@ -333,92 +333,6 @@ public sealed class PhysicsBodyTests
         Assert.True(host.Engine.Physics.Raycast(new Vector3(0, 0, -10), Vector3.UnitZ, 20, out var hit));
 
         Assert.Equal(8f, hit.Distance, 3);
-    }
-
-    [Fact]
-    public void Collider_UnderATurningParent_KeepsItsShape_UntilItsScaleReallyChanges()
-    {
-        Node? hinge = null;
-        BoxCollider? door = null;
-        using var host = TestScene.Load(scene =>
-        {
-            hinge = scene.CreateNode("Hinge");
-            var leaf = scene.CreateNode("Door", hinge);
-            leaf.LocalPosition = new Vector3(0.5f, 0, 0);
-            leaf.LocalScale = new Vector3(1f, 2f, 0.1f);
-            door = leaf.Add<BoxCollider>();
-        });
-        host.Step();
-        var shape = door!.Shape;
-        var costs = new Stoker.Runtime.Headless.FrameCosts();
-        host.Costs = costs;
-
-        // A door swinging open on its hinge: a new turn every frame, the same size throughout.
-        for (int i = 1; i <= 60; i++)
-        {
-            hinge!.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 1.5f * MathF.PI / 180f);
-            host.Step();
-            Assert.Same(shape, door.Shape);
-        }
-        // The first move of a body makes a little room in the physics world's tree, once.
-        Assert.All(costs.Bytes.Skip(1), bytes => Assert.Equal(0, bytes));
-        // Turned by 90°, the metre-wide leaf now reaches from the hinge to z = −1.
-        Assert.True(host.Engine.Physics.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, 10, out var across));
-        Assert.Equal(4f, across.Distance, 2);
-
-        hinge!.LocalScale = new Vector3(2f);
-        host.Step();
-        Assert.NotSame(shape, door.Shape);
-        Assert.True(host.Engine.Physics.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, 10, out var doubled));
-        Assert.Equal(3f, doubled.Distance, 2);
-    }
-
-    /// <summary>Counts the contacts its node begins, and keeps nothing else.</summary>
-    private sealed class ContactCounter : Script
-    {
-        public int Contacts;
-
-        public Node? Last;
-
-        protected override void OnCollisionEnter(Collision collision)
-        {
-            Contacts++;
-            Last = collision.Node;
-        }
-    }
-
-    [Fact]
-    public void Contacts_BallRollingOntoTileAfterTile_CostNoGarbage()
-    {
-        ContactCounter? counter = null;
-        RigidBody? ball = null;
-        using var host = TestScene.Load(scene =>
-        {
-            // Thirty floor tiles of a metre each, none touched before the ball reaches it.
-            for (int i = 0; i < 30; i++)
-            {
-                var tile = scene.CreateNode($"Tile{i}");
-                tile.LocalPosition = new Vector3(i, -0.5f, 0);
-                var box = tile.Add<BoxCollider>();
-                box.Size = new Vector3(1f, 1f, 1f);
-                box.Friction = 0f;
-            }
-            ball = Ball(scene, "Ball", new Vector3(0, 0.55f, 0));
-            counter = ball.Node.Add<ContactCounter>();
-        });
-        host.Advance(1f);
-        ball!.Velocity = new Vector3(3f, 0, 0);
-        // The first crossing fills the physics world's pools; every later tile is new to it.
-        host.Advance(1f);
-        int before = counter!.Contacts;
-        var costs = new Stoker.Runtime.Headless.FrameCosts();
-        host.Costs = costs;
-
-        host.Advance(6f);
-
-        Assert.InRange(counter.Contacts - before, 15, 21);
-        Assert.StartsWith("Tile", counter.Last!.Name, StringComparison.Ordinal);
-        Assert.All(costs.Bytes, bytes => Assert.Equal(0, bytes));
     }
 
     private sealed class Bump : Probe

@@ -88,28 +88,7 @@ internal sealed unsafe class GpuMesh : IDisposable
             mesh.Indices[i] = (ushort)data.Indices[i];
         }
         UploadMesh(ref mesh, false);
-        FreeCpuCopies(ref mesh);
         return new GpuMesh(mesh, min, max, small);
-    }
-
-    /// <summary>
-    /// Frees the library's copies of the vertex data once they are in the graphics memory: drawing
-    /// uses only the uploaded buffers, and the copies would hold tens of bytes a vertex for good.
-    /// </summary>
-    private static void FreeCpuCopies(ref Mesh mesh)
-    {
-        MemFree(mesh.Vertices);
-        MemFree(mesh.Normals);
-        MemFree(mesh.TexCoords);
-        MemFree(mesh.Tangents);
-        MemFree(mesh.Colors);
-        MemFree(mesh.Indices);
-        mesh.Vertices = null;
-        mesh.Normals = null;
-        mesh.TexCoords = null;
-        mesh.Tangents = null;
-        mesh.Colors = null;
-        mesh.Indices = null;
     }
 
     /// <summary>Draws the mesh with <paramref name="material"/> at a transform in the library's column-vector form.</summary>
