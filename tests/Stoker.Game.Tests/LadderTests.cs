@@ -1,3 +1,4 @@
+using Stoker.Game.Boat;
 using Stoker.Game.Content.Scenes.Boat;
 using Stoker.Game.Ambience;
 using Stoker.Game.Chores;
@@ -32,6 +33,8 @@ public sealed class LadderTests
         public required KillPlane Water { get; init; }
 
         public required Fade Fade { get; init; }
+
+        public required HatchInteract Hatch { get; init; }
     }
 
     private static Rig Start(int day, string task, bool candle = true)
@@ -64,6 +67,10 @@ public sealed class LadderTests
             var fade = hud.Add<Fade>();
             var deckSound = scene.CreateNode("Sea").Add<AudioSource>();
             var belowDeck = scene.CreateNode("BelowDeck");
+            var hatchNode = scene.CreateNode("Hatch");
+            hatchNode.Add<Stoker.Runtime.Animation.Animator>();
+            var hatch = hatchNode.Add<HatchInteract>();
+            hatch.open = true;
             LadderNextScene End(string name, bool below)
             {
                 var ladder = scene.CreateNode(name).Add<LadderNextScene>();
@@ -74,6 +81,7 @@ public sealed class LadderTests
                 ladder.candleStickOnBarrel = barrel;
                 ladder.potatoSackManager = manager;
                 ladder.fader = fade;
+                ladder.hatch = hatch;
                 ladder.audioSource = ladder.Node.Add<AudioSource>();
                 ladder.audios = [deckSound];
                 return ladder;
@@ -87,7 +95,7 @@ public sealed class LadderTests
             rig = new Rig
             {
                 Host = null!, Holder = holder, Player = player, Top = End("LadderTop", false), Bottom = End("LadderBottom", true),
-                Candle = hand, CandleOnBarrel = barrel, Sack = sack, Deck = deckSound, Water = kill, Fade = fade,
+                Candle = hand, CandleOnBarrel = barrel, Sack = sack, Deck = deckSound, Water = kill, Fade = fade, Hatch = hatch,
             };
         }));
         Optimizer.belowDeck = false;
@@ -96,7 +104,7 @@ public sealed class LadderTests
         return new Rig
         {
             Host = host, Holder = rig!.Holder, Player = rig.Player, Top = rig.Top, Bottom = rig.Bottom, Candle = rig.Candle,
-            CandleOnBarrel = rig.CandleOnBarrel, Sack = rig.Sack, Deck = rig.Deck, Water = rig.Water, Fade = rig.Fade,
+            CandleOnBarrel = rig.CandleOnBarrel, Sack = rig.Sack, Deck = rig.Deck, Water = rig.Water, Fade = rig.Fade, Hatch = rig.Hatch,
         };
     }
 
@@ -110,6 +118,30 @@ public sealed class LadderTests
         rig.Host.Advance(3f);
         Assert.Equal(50f, rig.Player.Position.Y, 1);
         Assert.False(Optimizer.belowDeck);
+    }
+
+    [Fact]
+    public void DeckEnd_WithTheHatchShut_IsNotUsable_TheHoldEndStaysSo_AndOpenItTakesThePlayerDown()
+    {
+        var rig = Start(1, "HaeHiili");
+        using var _ = rig.Host;
+        rig.Hatch.open = false;
+        rig.Host.Step();
+        Assert.False(rig.Top.canInteract);
+        Assert.True(rig.Bottom.canInteract, "the way up from the hold does not go through the hatch's lid");
+        rig.Top.Interact();
+        rig.Host.Advance(3f);
+        Assert.Equal(50f, rig.Player.Position.Y, 1);
+        Assert.False(Optimizer.belowDeck);
+
+        rig.Hatch.open = true;
+        rig.Host.Step();
+        Assert.True(rig.Top.canInteract);
+        rig.Top.Interact();
+        rig.Host.Advance(3f);
+        Assert.Equal(BoatPlaces.LadderBottom, rig.Player.Position);
+        Assert.True(Optimizer.belowDeck);
+        Optimizer.belowDeck = false;
     }
 
     [Theory]

@@ -56,6 +56,24 @@ public sealed class PotatoOnTheBoatTests
     }
 
     [Fact]
+    public void Boat_DayTwoPeeling_SendsTheCreatureAheadToTheWheel_FacingIt()
+    {
+        var boat = ChoreBoat.Load("Peruna1");
+        using var host = boat.Host;
+        boat.Holder.currentDay = 2;
+        var creature = boat.Node("UlvertRoot/Ulvert");
+        boat.Node("PeelingTable").Get<PotatoInteract>()!.Interact();
+        host.Step();
+
+        var at = creature.Position;
+        Assert.True(Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(BoatPlaces.HelmPlace.X, BoatPlaces.HelmPlace.Z)) < 2.5f,
+            $"the creature stands at {at}, not by the helm at {BoatPlaces.HelmPlace}");
+        Assert.Equal(BoatPlaces.WheelhouseFloor, at.Y, 1);
+        var toHelm = Vector3.Normalize(new Vector3(BoatPlaces.HelmPlace.X - at.X, 0f, BoatPlaces.HelmPlace.Z - at.Z));
+        Assert.True(Vector3.Dot(creature.Forward, toHelm) > 0.9f, "the creature does not face the helm");
+    }
+
+    [Fact]
     public void Boat_DayThreeScare_StandsOutsideTheOpenCabinDoor_AndGoesOnceSeen()
     {
         var boat = ChoreBoat.Load("Peruna");

@@ -259,7 +259,7 @@ public sealed class PotatoTests
         var rig = Create(["Peruna", "Puhu1"], day);
         using var host = rig.Host;
         rig.Station.Interact();
-        Assert.Equal(moved ? BoatPlaces.UlvertByBed - BoatPlaces.UlvertRoot : new Vector3(20, 0, 20), rig.HelmFigure.LocalPosition);
+        Assert.Equal(moved ? BoatPlaces.UlvertBesideHelm - BoatPlaces.UlvertRoot : new Vector3(20, 0, 20), rig.HelmFigure.LocalPosition);
         Assert.Equal(moved, rig.HelmFigure.LocalRotation != Quaternion.Identity);
     }
 

@@ -129,6 +129,27 @@ public sealed class SteeringTests
     }
 
     [Fact]
+    public void WalkingUpToTheHelm_TheFootstepsAreSilentForTheDrive_AndHeardAgainOnceItEnds()
+    {
+        var rig = Build();
+        using var host = rig.Host;
+        var steps = rig.Fpc.walkingAudio;
+        host.SetAxis(Stoker.Runtime.Input.Vertical, 1f);
+        host.Step(10);
+        Assert.True(steps.IsPlaying && !steps.Mute, "the walk to the helm is not heard");
+        rig.Helm.Interact();
+        host.SetAxis(Stoker.Runtime.Input.Vertical, 0f);
+        host.Advance(SteeringInteract.CarrySeconds + SteeringInteract.SteerSeconds + 0.5f);
+        Assert.True(steps.Mute || !steps.IsPlaying, "footsteps go on while the player stands at the helm");
+
+        // Talking to the creature ends the drive; the steps are as they were before it.
+        rig.Helm.driving = false;
+        host.Step(2);
+        Assert.False(rig.Helm.IsDriving);
+        Assert.False(steps.Mute);
+    }
+
+    [Fact]
     public void TappingTheHelmAgainWhileDriving_IsRefused()
     {
         var rig = Build();

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Stoker.Game.Content.Scenes;
+using Stoker.Game.Content.Scenes.Boat;
 using Stoker.Game.Days;
 using Stoker.Game.Player;
 using Stoker.Runtime.Diagnostics;
@@ -26,11 +27,25 @@ public sealed class WeekPlayTests(ITestOutputHelper output)
 
         var days = new List<int>();
         var titles = new List<string>();
+        // The heights the player stands at over the first second of each morning after a night.
+        var mornings = new List<(int Day, float Low, float High)>();
+        int watchFrames = 0;
         bool finished = host.RunUntil(() =>
         {
             if (GameManager.Exists && GameManager.Instance.currentDay is int day && (days.Count == 0 || days[^1] != day))
             {
                 days.Add(day);
+                if (days.Count > 1)
+                {
+                    mornings.Add((day, float.MaxValue, float.MinValue));
+                    watchFrames = 50;
+                }
+            }
+            if (watchFrames > 0 && host.Engine.Scenes.FindScript<Stoker.Game.Player.FirstPersonController>() is { } fpc)
+            {
+                watchFrames--;
+                var (d, low, high) = mornings[^1];
+                mornings[^1] = (d, MathF.Min(low, fpc.Node.Position.Y), MathF.Max(high, fpc.Node.Position.Y));
             }
             // A title counts as seen once it is all but opaque on the screen.
             if (host.Engine.Scenes.FindScript<DateFade>()?.Title is { Color.A: > 0.95f, Text: { Length: > 0 } text } && (titles.Count == 0 || titles[^1] != text))
@@ -55,5 +70,9 @@ public sealed class WeekPlayTests(ITestOutputHelper output)
         // The night has no title of its own: the one set at the end of day 3 is shown at the end of the night.
         Assert.Equal(new[] { 1, 2, 3, 4, 5, 6, 7 }.Select(d => BedInteraction.TitleFor(d)!), titles);
         Assert.Equal(1, host.Count("Timer started"));
+        // Getting up each morning the player stands on the cabin floor: neither thrown out of the bed nor sunk through it.
+        Assert.All(mornings, m => Assert.True(
+            m.Low > BoatPlaces.PlayerStart.Y - 0.1f && m.High < BoatPlaces.PlayerStart.Y + 0.1f,
+            $"on the morning of day {m.Day} the player stood between {m.Low:0.00} and {m.High:0.00} m, not on the floor at {BoatPlaces.PlayerStart.Y:0.00}"));
     }
 }

@@ -50,6 +50,8 @@ public sealed class SteeringInteract : Interactable
     /// <summary>From taking the helm until the steering loop ends; a second use is refused meanwhile.</summary>
     public bool IsDriving => isDriving;
 
+    private bool footstepsWereMuted;
+
     protected override void OnStarted()
     {
         player = Scenes.FindWithTag("Player");
@@ -75,6 +77,13 @@ public sealed class SteeringInteract : Interactable
             fpc.playerCanMove = false;
             fpc.enableHeadBob = false;
             fpc.enableJump = false;
+            // The controller keeps its last walking state while it may not move: a player who walked
+            // up to the helm would hear footsteps for the whole drive. They are muted until it ends.
+            if (fpc.walkingAudio is { } steps)
+            {
+                footstepsWereMuted = steps.Mute;
+                steps.Mute = true;
+            }
         }
         SlerpToPos();
     }
@@ -134,6 +143,10 @@ public sealed class SteeringInteract : Interactable
             if (!driving)
             {
                 isDriving = false;
+                if (fpc?.walkingAudio is { } steps)
+                {
+                    steps.Mute = footstepsWereMuted;
+                }
                 yield break;
             }
             float step = TurnRate * Time.DeltaTime;

@@ -35,8 +35,9 @@ public sealed class PotatoInteract : Interactable
     /// <summary>The player's facing while peeling.</summary>
     public Quaternion peelingRot = Quaternion.Identity;
 
-    /// <summary>Where the creature's helm figure is put on day 2 (local space of its parent).</summary>
+    /// <summary>Where the creature's helm figure is put on day 2, and how it is turned (local space of its parent).</summary>
     public Vector3 wheelTaskGiverPosition;
+    public Quaternion wheelTaskGiverRotation = WheelTaskGiverRotation;
 
     /// <summary>The node the potatoes are put under, so that they sway with the boat.</summary>
     public Node swayParent = null!;
@@ -103,7 +104,7 @@ public sealed class PotatoInteract : Interactable
         if (day == 2)
         {
             wheelTaskGiver.LocalPosition = wheelTaskGiverPosition;
-            wheelTaskGiver.LocalRotation = WheelTaskGiverRotation;
+            wheelTaskGiver.LocalRotation = wheelTaskGiverRotation;
         }
         peeling = true;
         Hold();

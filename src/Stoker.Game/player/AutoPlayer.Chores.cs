@@ -46,7 +46,6 @@ public sealed partial class AutoPlayer
             {
                 yield return wait;
             }
-            Deck(fresh: true);
         }
     }
 
@@ -349,8 +348,6 @@ public sealed partial class AutoPlayer
         {
             yield return wait;
         }
-        // The next morning's doors are shut and the walk graph is out of date.
-        deck = null;
     }
 
     /// <summary>Takes the nearest candle standing on this level into the hand.</summary>
@@ -386,7 +383,6 @@ public sealed partial class AutoPlayer
             {
                 yield return wait;
             }
-            Deck(fresh: true);
         }
         var ladder = Scenes.FindScripts<LadderNextScene>().FirstOrDefault(l => !l.underTheDeck)
             ?? throw new AutoplayStuck("no ladder leads down from the deck");

@@ -3,8 +3,8 @@ namespace Stoker.Game.Player;
 /// <summary>Errands on the boat for the autoplay: walking along the walk graph and using things from where a person could.</summary>
 public sealed partial class AutoPlayer
 {
-    private WalkGraph? deck;
-    private WalkGraph? hold;
+    // A level's walk graph depends on which of its doors stand open; each arrangement is sampled once.
+    private readonly Dictionary<string, WalkGraph> graphs = new(StringComparer.Ordinal);
     private AutoplayMap? map;
 
     /// <summary>The boat's map for the autoplay, looked up again on each new boat; null where there is none.</summary>
@@ -20,25 +20,20 @@ public sealed partial class AutoPlayer
 
     private void ForgetTheBoat()
     {
-        deck = null;
-        hold = null;
+        graphs.Clear();
         map = null;
     }
 
-    /// <summary>Samples the deck's walk graph anew (after a door has moved, say).</summary>
-    public WalkGraph Deck(bool fresh = false)
+    /// <summary>The deck's walk graph with its doors and hatch as they stand now.</summary>
+    public WalkGraph Deck()
     {
-        if (fresh || deck is null)
-        {
-            var b = Boat;
-            deck = SampleWithoutThePlayer(b.deckMin, b.deckMax, b.deckTop, b.deckBottom);
-        }
-        return deck;
+        var b = Boat;
+        return Graph("deck " + DoorsOn(below: false), () => SampleWithoutThePlayer(b.deckMin, b.deckMax, b.deckTop, b.deckBottom));
     }
 
     /// <summary>
-    /// The hold's walk graph. The hold is switched off while nobody is down there, so it is sampled
-    /// the first time it is needed with the player below.
+    /// The hold's walk graph with its doors as they stand now. The hold is switched off while nobody is
+    /// down there, so it is sampled only with the player below.
     /// </summary>
     public WalkGraph Hold()
     {
@@ -47,7 +42,29 @@ public sealed partial class AutoPlayer
             throw new AutoplayStuck("the hold is sampled only with the player in it");
         }
         var b = Boat;
-        return hold ??= SampleWithoutThePlayer(b.holdMin, b.holdMax, b.holdTop, b.holdBottom);
+        return Graph("hold " + DoorsOn(below: true), () => SampleWithoutThePlayer(b.holdMin, b.holdMax, b.holdTop, b.holdBottom));
+    }
+
+    private WalkGraph Graph(string key, Func<WalkGraph> sample)
+    {
+        if (!graphs.TryGetValue(key, out var graph))
+        {
+            graphs[key] = graph = sample();
+        }
+        return graph;
+    }
+
+    /// <summary>Which doors (and hatches) of a level stand open now, as a key: one letter each, in the order of their paths.</summary>
+    private string DoorsOn(bool below)
+    {
+        var b = Boat;
+        var doors = Scenes.FindScripts<Game.Boat.DoorInteract>()
+            .Where(d => b.InTheHold(d.Node.Position) == below)
+            .Select(d => (d.Node.Path, Open: d.doorOpen));
+        var hatches = Scenes.FindScripts<Game.Boat.HatchInteract>()
+            .Where(h => b.InTheHold(h.Node.Position) == below)
+            .Select(h => (h.Node.Path, Open: h.open));
+        return string.Concat(doors.Concat(hatches).OrderBy(d => d.Path, StringComparer.Ordinal).Select(d => d.Open ? 'o' : 's'));
     }
 
     /// <summary>The walk graph of the level the player is on.</summary>

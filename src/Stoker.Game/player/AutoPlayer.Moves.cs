@@ -39,17 +39,27 @@ public sealed partial class AutoPlayer
     /// <summary>Walks along the points in turn (feet positions or node positions; only x and z count).</summary>
     public IEnumerable<Wait> WalkThrough(IEnumerable<Vector3> points, float arriveWithin = 0.35f)
     {
-        foreach (var point in points)
+        var list = points.ToList();
+        for (int i = 0; i < list.Count; i++)
         {
-            foreach (var wait in WalkTo(point, arriveWithin))
+            // How far the walk goes on past this point, for whether it is worth a sprint.
+            float beyond = 0f;
+            for (int k = i + 1; k < list.Count; k++)
+            {
+                beyond += Vector2.Distance(new Vector2(list[k - 1].X, list[k - 1].Z), new Vector2(list[k].X, list[k].Z));
+            }
+            foreach (var wait in WalkTo(list[i], arriveWithin, beyond: beyond))
             {
                 yield return wait;
             }
         }
     }
 
-    /// <summary>Walks to a point on the floor, turning the view along the way; stuck if it never arrives.</summary>
-    public IEnumerable<Wait> WalkTo(Vector3 point, float arriveWithin = 0.35f, float maxSeconds = WalkSeconds)
+    /// <summary>
+    /// Walks to a point on the floor, turning the view along the way; stuck if it never arrives.
+    /// <paramref name="beyond"/> is how much further the walk goes after the point.
+    /// </summary>
+    public IEnumerable<Wait> WalkTo(Vector3 point, float arriveWithin = 0.35f, float maxSeconds = WalkSeconds, float beyond = 0f)
     {
         float end = Time.GameTime + maxSeconds;
         while (Time.GameTime < end)
@@ -60,6 +70,11 @@ public sealed partial class AutoPlayer
             float distance = flat.Length();
             if (distance < arriveWithin)
             {
+                if (beyond > 0f)
+                {
+                    // On to the next point without stopping.
+                    yield break;
+                }
                 foreach (var wait in Stop())
                 {
                     yield return wait;
@@ -72,6 +87,9 @@ public sealed partial class AutoPlayer
             Input.SetAxis(Stoker.Runtime.Input.MouseY, 0);
             float speed = MathF.Abs(dYaw) > 45f ? 0f : Math.Clamp(distance, 0.3f, 1f);
             Input.SetAxis(Stoker.Runtime.Input.Vertical, speed);
+            // Along a straight stretch a player in a hurry holds the sprint key; near the spot, or
+            // turning, they let it go.
+            Sprint(distance + beyond > SprintFrom && MathF.Abs(dYaw) < 15f);
             yield return Wait.Frame;
         }
         LetGo();
@@ -103,13 +121,42 @@ public sealed partial class AutoPlayer
         yield return Wait.Seconds(seconds);
     }
 
-    /// <summary>Lets go of the axes and of the use button.</summary>
+    /// <summary>Metres from a spot beyond which the walk to it is sprinted.</summary>
+    public const float SprintFrom = 2.5f;
+
+    private bool sprinting;
+
+    /// <summary>Holds or lets go of the sprint key (the controller's own, left Shift by default).</summary>
+    private void Sprint(bool hold)
+    {
+        if (hold == sprinting)
+        {
+            return;
+        }
+        sprinting = hold;
+        var key = Fpc.sprintKey;
+        if (hold)
+        {
+            Input.Press(key);
+        }
+        else
+        {
+            Input.Release(key);
+        }
+    }
+
+    /// <summary>Lets go of the axes, the sprint key and the use button.</summary>
     private void LetGo()
     {
         if (Node.Engine is null)
         {
             return;
         }
+        if (sprinting && Scenes.FindScript<FirstPersonController>() is { } fpc)
+        {
+            Input.Release(fpc.sprintKey);
+        }
+        sprinting = false;
         Input.SetAxis(Stoker.Runtime.Input.Vertical, 0);
         Input.SetAxis(Stoker.Runtime.Input.Horizontal, 0);
         Input.SetAxis(Stoker.Runtime.Input.MouseX, 0);

@@ -28,13 +28,19 @@ public sealed class LadderNextScene : Interactable
     public List<AudioSource> audios = [];
     public Fade fader = null!;
 
+    /// <summary>The deck hatch over the ladder: the deck end can be used only while it stands open.</summary>
+    public Boat.HatchInteract hatch = null!;
+
     protected override void OnStarted() => fpc = Scenes.FindWithTag("Player")!;
 
-    protected override void OnPhysicsStep() => canInteract = candleStickOnHand.ActiveSelf;
+    protected override void OnPhysicsStep() => canInteract = candleStickOnHand.ActiveSelf && !ShutIn;
+
+    /// <summary>The deck end with the hatch shut over it: nobody climbs down through a shut hatch.</summary>
+    private bool ShutIn => !underTheDeck && !hatch.open;
 
     public override void Interact()
     {
-        if (!candleStickOnHand.ActiveSelf)
+        if (!candleStickOnHand.ActiveSelf || ShutIn)
         {
             return;
         }

@@ -19,6 +19,8 @@ public static partial class ChoresWiring
         var station = PeelingStation(table, new Vector3(0f, 0.4f, 0f), new Vector3(1.1f, 0.8f, 0.6f),
             PeelingSpotOnTable, new Vector3(0.2f, 0.812f, -0.2f), sounds.Get("potato-peel"));
         refs.Peeling = station;
+        // On day 2 the creature goes ahead to the helm, where the next task is: beside the wheel, facing it.
+        station.wheelTaskGiverRotation = boat.UlvertBesideHelm.LocalRotation;
         station.swayParent = scene.CreateNode(SwayParentName, boat.Boat);
         var scare = JumpScareAtDoor(scene, boat.CabinDoorHinge, boat.CabinDoor, sounds.Get("creature-scream"));
         links.links.Add(() => PeelingDays(station, boat.CabinDoorHinge.Get<DoorInteract>()!, scare.Node, refs.Ulvert!.Node));
@@ -92,7 +94,7 @@ public static partial class ChoresWiring
         station.potatoPeeler8000 = knife;
         station.peelingPos = BoatPlaces.PeelingPlace;
         station.peelingRot = BoatPlaces.PeelingRotation;
-        station.wheelTaskGiverPosition = BoatPlaces.UlvertByBed - BoatPlaces.UlvertRoot;
+        station.wheelTaskGiverPosition = BoatPlaces.UlvertBesideHelm - BoatPlaces.UlvertRoot;
         return station;
     }
 

@@ -31,6 +31,7 @@ public static class PassagesWiring
                 ladder.fader = refs.Fade!;
                 ladder.candleStickOnHand = refs.CandleInHand!;
                 ladder.potatoSackManager = boat.PotatoStore.Get<PotatoSackManager>()!;
+                ladder.hatch = boat.HatchHinge.Get<Game.Boat.HatchInteract>()!;
             }
         });
 
