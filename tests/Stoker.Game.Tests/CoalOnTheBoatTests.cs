@@ -91,12 +91,16 @@ public sealed class CoalOnTheBoatTests
         var (restParent, restPosition, restRotation) = (shovel.Parent, shovel.LocalPosition, shovel.LocalRotation);
         var heap = boat.Node("CoalHeap").Position;
         var mouth = boat.Node("FurnaceFire").Position;
+        var parts = shovel.GetAllInChildren<MeshRenderer>(includeInactive: true);
+        Assert.All(parts, p => Assert.False(p.DrawInFront));
 
         boat.LookFrom(shovel.Position + new Vector3(0f, 0f, 1.4f), deck, shovel.Position);
         Assert.Same(pickup, boat.Ray.Target);
         Assert.True(pickup.canInteract);
         host.Tap(KeyCode.Mouse0);
         Assert.True(pickup.hasShovel);
+        // In the hands it is drawn in front of the world, the coal on its blade too.
+        Assert.All(parts, p => Assert.True(p.DrawInFront, p.Node.Name));
         Assert.True(host.RunUntil(() => !swing.IsSwinging, 1.5f));
 
         for (int load = 1; load <= Shovel.LoadsPerChore; load++)
@@ -117,6 +121,7 @@ public sealed class CoalOnTheBoatTests
         Assert.Equal("Puhu1", boat.Holder.currentTask);
         Assert.False(pickup.hasShovel);
         Assert.Same(restParent, shovel.Parent);
+        Assert.All(parts, p => Assert.False(p.DrawInFront));
         Assert.Equal(restPosition, shovel.LocalPosition);
         Assert.True(Quaternion.Dot(restRotation, shovel.LocalRotation) > 0.999999f);
     }

@@ -193,6 +193,22 @@ public sealed class InteractTests
         Assert.Empty(things.Where(t => string.IsNullOrWhiteSpace(t.label)).Select(t => t.Node.Path));
     }
 
+    /// <summary>What only ever shows in the player's hands (the brush, the candle, the sacks) is drawn in front of the world.</summary>
+    [Fact]
+    public void Boat_ThingsCarriedInTheHands_AreDrawnInFront()
+    {
+        using var host = GameHost.Create();
+        host.Engine.Scenes.LoadNow(Content.Scenes.GameplaySceneBuilder.Name);
+        var joint = host.Engine.Scenes.FindScript<FirstPersonController>()!.joint!;
+        var carried = new[] { "BrushOnHand", "CandleInHand", "CoalSackOnHand", "PotatoSackOnHand" }.Select(n => joint.FindChild(n)!).ToList();
+        Assert.All(carried, thing =>
+        {
+            var parts = thing.GetAllInChildren<MeshRenderer>(includeInactive: true);
+            Assert.NotEmpty(parts);
+            Assert.All(parts, p => Assert.True(p.DrawInFront, thing.Name + "/" + p.Node.Name));
+        });
+    }
+
     [Fact]
     public void Interactable_TagsItsNode_AndTheBaseUseOnlyWarns()
     {

@@ -297,10 +297,49 @@ public sealed class TalkTests
     {
         var (host, talk, bubble, fpc) = Figure();
         using var _host = host;
+        // Looking up at the head, where the bubble hangs: seen whole there, it stays there.
+        fpc.LookTowards(0f, -25f);
+        host.Step(2);
         talk.speech!.ShowText(1, "Puhu1");
         host.Step();
         Assert.Equal(UlvertFigure.Extent(talk.Node).Max.Y + UlvertFigure.BubbleClearance, bubble.Node.Position.Y, 3);
         var toPlayer = Vector3.Normalize(fpc.Node.Position - bubble.Node.Position);
         Assert.True(Vector3.Dot(bubble.Node.Up, toPlayer) > 0.9f, "the panel's face turns to the player");
+    }
+
+    /// <summary>
+    /// Face to face with the speaker, near and far, looking straight ahead, up or aside: the whole
+    /// panel lies inside the view (its corners project within the screen), however close it is.
+    /// </summary>
+    [Theory]
+    [InlineData(0.8f, 0f, 0f)]
+    [InlineData(0.8f, -10f, 0f)]
+    [InlineData(0.8f, 15f, 25f)]
+    [InlineData(1.5f, 0f, -30f)]
+    [InlineData(3f, 0f, 0f)]
+    public void Bubble_AtAnyDistance_IsSeenWhole(float distance, float pitch, float yaw)
+    {
+        var (host, talk, bubble, fpc) = Figure();
+        using var _host = host;
+        fpc.Node.Position = talk.Node.Position + new Vector3(0f, 1f, -distance);
+        fpc.LookTowards(yaw, pitch);
+        host.Step(2);
+        talk.speech!.ShowText(1, "Puhu1");
+        host.Step(2);
+        var camera = fpc.playerCamera!;
+        var half = bubble.Node.Get<UlvertSpeech>()!.HalfSize(bubble);
+        var node = bubble.Node;
+        // The panel's corners, in the plane facing the eye.
+        var toEye = Vector3.Normalize(camera.Node.Position - node.Position);
+        var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, toEye));
+        var upward = Vector3.Cross(toEye, side);
+        foreach (var (sx, sy) in new[] { (-1f, -1f), (-1f, 1f), (1f, -1f), (1f, 1f) })
+        {
+            var corner = node.Position + (side * half.X * sx) + (upward * half.Y * sy);
+            var viewport = camera.WorldToViewportPoint(corner);
+            Assert.True(viewport.Z > 0f, $"a corner of the bubble lies behind the eye at {distance} m");
+            Assert.InRange(viewport.X, 0f, 1f);
+            Assert.InRange(viewport.Y, 0f, 1f);
+        }
     }
 }

@@ -1,6 +1,7 @@
 using Stoker.Game.Content.Scenes;
 using Stoker.Game.Content.Scenes.Boat;
 using Stoker.Game.Player;
+using Stoker.Runtime.Rendering;
 using Stoker.Window.Tests.Support;
 
 namespace Stoker.Window.Tests;
@@ -58,5 +59,102 @@ public sealed class FirstTimePlayerWindowTests
         string png = shot.Picture("view-" + view);
         double mean = ImageProbe.MeanGray(png) * 255;
         Assert.InRange(mean, 24.0, 42.0);
+    }
+
+    /// <summary>
+    /// Talking to the creature from 0.8 m, looking at its head: the speech bubble is on the screen
+    /// whole, clear of every edge, and is not hidden by the body it stands beside.
+    /// </summary>
+    [WindowTheory]
+    [InlineData(90f)]
+    [InlineData(180f)]
+    [InlineData(270f)]
+    public void SpeechBubble_AtArmsLength_IsWhollyOnScreen(float around)
+    {
+        using var shot = new BoatShot();
+        var creature = shot.Engine.Scenes.FindScripts<Stoker.Game.Creature.UlvertInteract>().First(u => u.Node.ActiveInHierarchy);
+        var feet = creature.Node.Position;
+        var away = Vector3.Transform(new Vector3(0f, 0f, -0.8f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, around * MathF.PI / 180f));
+        shot.Task("Puhu1").StandAt(feet + away, feet + new Vector3(0f, 1.7f, 0f)).RunTo(BoatShot.Settle);
+        creature.Interact();
+        shot.HideOverlays().Frames(3);
+        string png = shot.Picture($"bubble-{around:0}");
+        var (w, h) = ImageProbe.Size(png);
+        var panel = ImageProbe.BrightBounds(png, 0.7);
+        Assert.NotNull(panel);
+        var (x, y, pw, ph) = panel.Value;
+        Assert.True(pw > w / 6 && ph > h / 10, $"no bubble-sized bright panel: {pw}x{ph}");
+        Assert.True(x > 2 && y > 2 && x + pw < w - 2 && y + ph < h - 2, $"the bubble at {x},{y} {pw}x{ph} touches the edge of the {w}x{h} picture");
+        // Its middle is the panel's paper, not the creature's body in front of it.
+        var (r, g, b) = ImageProbe.Mean(png, x + (pw / 2) - 20, y + (ph / 2) - 6, 40, 12);
+        Assert.True((r + g + b) / 3 > 0.45, $"the middle of the bubble is dark ({(r + g + b) / 3:0.00}): something stands before it");
+    }
+
+    /// <summary>
+    /// In the cabin the lit lamp stands right behind the task line at the top left: the line's
+    /// letters still stand out from their own dark backing by a contrast of at least 7 to 1
+    /// (relative luminance), where without the line that corner is bright.
+    /// </summary>
+    [WindowFact]
+    public void TaskLine_OverTheBrightestPartOfTheView_ReadsAgainstItsBacking()
+    {
+        using var shot = new BoatShot();
+        Assert.True(Viewpoints.Apply(shot.Engine, "cabin"));
+        shot.RunTo(3f);
+        var hint = shot.Engine.Scenes.FindScript<TaskHint>()!;
+        var box = shot.Engine.Ui.Layout(hint.text!.Node);
+        string withLine = shot.Picture("taskline-cabin");
+        int x = (int)box.Min.X;
+        int y = (int)box.Min.Y;
+        shot.HideOverlays().Frames(2);
+        string bare = shot.Picture("taskline-cabin-bare");
+
+        double behind = ImageProbe.MaxGray(bare, x, y, 200, 30);
+        Assert.True(behind > 0.5, $"the corner behind the task line is not bright ({behind:0.00}): the view does not test the backing");
+        double letters = ImageProbe.MaxGray(withLine, x, y, 200, 30);
+        // A strip of the backing just above the letters, where no glyph reaches.
+        var (r, g, b) = ImageProbe.Mean(withLine, x, y - 5, 200, 4);
+        double backing = Math.Max(r, Math.Max(g, b));
+        double contrast = (Luminance(letters) + 0.05) / (Luminance(backing) + 0.05);
+        Assert.True(contrast >= 7, $"the task line's letters ({letters:0.00}) stand out from their backing ({backing:0.00}) by only {contrast:0.0} to 1");
+    }
+
+    private static double Luminance(double gray) => gray <= 0.04045 ? gray / 12.92 : Math.Pow((gray + 0.055) / 1.055, 2.4);
+
+    /// <summary>
+    /// The shovel thrust forward at the peak of a throw, with the eye 0.7 m from the furnace's front:
+    /// it is drawn whole over the iron, as much of it as in the open, not cut off where it reaches
+    /// into the furnace.
+    /// </summary>
+    [WindowFact]
+    public void HeldShovel_ThrustAtTheFurnace_IsDrawnWhole()
+    {
+        int ShovelPixels(bool atTheFurnace)
+        {
+            using var shot = new BoatShot();
+            shot.Task("Hiili");
+            var shovel = shot.Engine.Scenes.Find("Shovel")!;
+            shot.RunTo(0.5f);
+            shovel.Get<Stoker.Game.Chores.CoalInteraction>()!.Interact();
+            // The peak of a loaded swing: a metre straight ahead of where the hands hold it.
+            shovel.LocalPosition = Stoker.Game.Chores.CoalInteraction.InHandPosition + new Vector3(0f, 0f, 1f);
+            var mouth = shot.Engine.Scenes.Find("FurnaceFire")!.Position;
+            // Facing the furnace from aft, or the same way along the open deck well aft of it.
+            var feet = new Vector3(mouth.X, BoatPlaces.DeckFloor, mouth.Z + (atTheFurnace ? 0.7f : 6f));
+            shot.StandAt(feet, feet + new Vector3(0f, 1.3f, -1f));
+            // Painted a glowing green that nothing else on the boat is, so that its pixels can be counted.
+            var green = new Material(new Color(0f, 0f, 0f), new Color(0f, 1f, 0f));
+            foreach (var part in shovel.GetAllInChildren<MeshRenderer>())
+            {
+                part.Material = green;
+            }
+            shot.RunTo(BoatShot.Settle);
+            shot.HideOverlays().Frames(2);
+            return ImageProbe.GreenPixels(shot.Picture(atTheFurnace ? "shovel-furnace" : "shovel-open"));
+        }
+        int open = ShovelPixels(atTheFurnace: false);
+        int furnace = ShovelPixels(atTheFurnace: true);
+        Assert.True(open > 2000, $"the shovel shows only {open} pixels in the open");
+        Assert.True(furnace >= open * 0.85, $"against the furnace the shovel shows {furnace} pixels, in the open {open}");
     }
 }

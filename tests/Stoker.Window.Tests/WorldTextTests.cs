@@ -86,6 +86,9 @@ public sealed class WorldTextTests : IDisposable
         text.Padding = 0.08f;
         text.Color = Color.Black;
         text.Background = Color.White;
-        node.Add<UlvertSpeech>().fpc = eye;
+        // Only the turn towards the eye is tried here: the bubbles stay where they are put.
+        var turn = node.Add<UlvertSpeech>();
+        turn.fpc = eye;
+        turn.keepInView = false;
     }
 }

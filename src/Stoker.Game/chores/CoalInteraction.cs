@@ -62,6 +62,7 @@ public sealed class CoalInteraction : Interactable
         holder.TaskDone();
         Node.Get<AudioSource>()?.Play();
         Node.SetParent(ogParent);
+        Reparent.DrawInHand(Node, false);
         Node.LocalPosition = shovelOriginalPos;
         Node.LocalRotation = shovelOriginalRot;
         Node.LocalScale = shovelOriginalScale;
@@ -78,6 +79,7 @@ public sealed class CoalInteraction : Interactable
         }
         steeringWatcher.Enabled = false;
         Reparent.KeepingWorldPose(Node, pickupParent);
+        Reparent.DrawInHand(Node, true);
         hasShovel = true;
         Node.Get<AudioSource>()?.Play();
         ulvert.LocalPosition = ulvertPosition;

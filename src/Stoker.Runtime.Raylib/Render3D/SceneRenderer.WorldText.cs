@@ -10,8 +10,9 @@ internal sealed unsafe partial class SceneRenderer
     private readonly List<VisibleText> _visibleTexts = [];
 
     /// <summary>
-    /// Draws each live world text in view as one quad with its picture, farthest first, both sides
-    /// (seen from behind it reads mirrored), depth-tested. Returns the draw calls made.
+    /// Draws each live world text in view that is (or, with <paramref name="inFront"/> false, is not)
+    /// <see cref="WorldText.InFront"/> as one quad with its picture, farthest first, both sides (seen
+    /// from behind it reads mirrored), depth-tested as the caller has set it. Returns the draw calls made.
     /// </summary>
     /// <remarks>
     /// The quad lies in the node's local XZ plane, centred on the node, facing +Y, with the top of
@@ -19,13 +20,13 @@ internal sealed unsafe partial class SceneRenderer
     /// A text that is not <see cref="WorldText.Unlit"/> is lit as a whole by the light at its centre
     /// on the side facing the camera, and fogged by its distance.
     /// </remarks>
-    private int DrawWorldTexts(IReadOnlyList<WorldText> all, WorldTextTextures textures, Rendering.Environment environment, Vector3 eye, ReadOnlySpan<Plane> frustum, ScreenFrame effects)
+    private int DrawWorldTexts(IReadOnlyList<WorldText> all, WorldTextTextures textures, Rendering.Environment environment, Vector3 eye, ReadOnlySpan<Plane> frustum, ScreenFrame effects, bool inFront)
     {
         _visibleTexts.Clear();
         for (int i = 0; i < all.Count; i++)
         {
             var text = all[i];
-            if (!text.IsLive || !textures.TryGet(text, out var texture, out var size))
+            if (text.InFront != inFront || !text.IsLive || !textures.TryGet(text, out var texture, out var size))
             {
                 continue;
             }

@@ -231,10 +231,17 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         DrawDynamic(opaque: true);
         Rlgl.DisableDepthMask();
         DrawDynamic(opaque: false);
-        int textCalls = texts is null ? 0 : DrawWorldTexts(engine.Rendering.WorldTexts, texts, environment, eye, frustum, effects);
+        int textCalls = texts is null ? 0 : DrawWorldTexts(engine.Rendering.WorldTexts, texts, environment, eye, frustum, effects, inFront: false);
         DrawGlowing(projection, eye);
         Rlgl.EnableDepthMask();
         DrawInFront(projection);
+        if (texts is not null)
+        {
+            // Texts held in front come last, over everything, the held things included.
+            Rlgl.DisableDepthTest();
+            textCalls += DrawWorldTexts(engine.Rendering.WorldTexts, texts, environment, eye, frustum, effects, inFront: true);
+            Rlgl.EnableDepthTest();
+        }
         if (ShowNavigation)
         {
             NavigationOverlay.Draw(engine.Navigation);

@@ -27,4 +27,10 @@ public sealed class WorldText : Component
 
     /// <summary>Drawn unlit and over fog, so it reads in the dark.</summary>
     public bool Unlit { get; set; } = true;
+
+    /// <summary>
+    /// Drawn after the rest of the view and over it, so that nothing standing between it and the
+    /// eye hides it (a speech bubble over the body of the one who speaks).
+    /// </summary>
+    public bool InFront { get; set; }
 }

@@ -16,6 +16,10 @@ internal static class ImageProbe
     public static double GrayStandardDeviation(string png) =>
         Fx(png, null, "%[fx:standard_deviation]", "-colorspace", "gray")[0];
 
+    /// <summary>How many pixels are pure green (green above half, red and blue below a third): a thing painted so for counting.</summary>
+    public static int GreenPixels(string png) =>
+        (int)Math.Round(Fx(png, null, "%[fx:mean*w*h]", "-fx", "g>0.5 && r<0.33 && b<0.33")[0]);
+
     /// <summary>Mean grey level (0 to 1) of the whole picture.</summary>
     public static double MeanGray(string png) => Fx(png, null, "%[fx:mean]", "-colorspace", "gray")[0];
 

@@ -52,7 +52,9 @@ public static partial class Boat
         float doorZ = (CabinFrontOuterZ + CabinFrontInnerZ) * 0.5f;
 
         var walls = kit.Group(cabin, "DeckhouseWalls");
-        kit.SolidSpan(walls, "FrontWallStarboard", new(PartitionX, deck, CabinFrontOuterZ), new(CabinDoorMinX, ceiling, CabinFrontInnerZ), P.CabinWall);
+        // Where two walls meet in a corner, one holds the corner and the other stops at it, so that
+        // no face of one lies in a face of the other.
+        kit.SolidSpan(walls, "FrontWallStarboard", new(CabinStarboardInnerX, deck, CabinFrontOuterZ), new(CabinDoorMinX, ceiling, CabinFrontInnerZ), P.CabinWall);
         kit.SolidSpan(walls, "FrontWallPort", new(CabinDoorMaxX, deck, CabinFrontOuterZ), new(CabinPortInnerX, ceiling, CabinFrontInnerZ), P.CabinWall);
         kit.SolidSpan(walls, "FrontWallOverDoor", new(CabinDoorMinX, deck + DoorHeight, CabinFrontOuterZ), new(CabinDoorMaxX, ceiling, CabinFrontInnerZ), P.CabinWall);
         kit.SolidSpan(walls, "CabinSideWall", new(PartitionX, deck, CabinFrontOuterZ), new(CabinStarboardInnerX, ceiling, GalleyFrontInnerZ), P.CabinWall);
@@ -60,8 +62,8 @@ public static partial class Boat
         kit.SolidSpan(walls, "PartitionAft", new(PartitionX, galleyFloor, GalleyDoorMaxZ), new(CabinStarboardInnerX, ceiling, CabinAftInnerZ), P.CabinWall);
         kit.SolidSpan(walls, "PartitionOverDoor", new(PartitionX, deck + DoorHeight, GalleyDoorMinZ), new(CabinStarboardInnerX, ceiling, GalleyDoorMaxZ), P.CabinWall);
         kit.SolidSpan(walls, "PortWall", new(CabinPortInnerX, deck, CabinFrontOuterZ), new(PortX - 0.05f, ceiling, SternZ - 0.05f), P.CabinWall);
-        kit.SolidSpan(walls, "AftWall", new(StarboardX + 0.05f, galleyFloor, CabinAftInnerZ), new(PortX - 0.05f, ceiling, SternZ - 0.05f), P.CabinWall);
-        kit.SolidSpan(walls, "GalleyFrontWall", new(StarboardX + 0.05f, galleyFloor, GalleyFrontOuterZ), new(PartitionX, ceiling, GalleyFrontInnerZ), P.CabinWall);
+        kit.SolidSpan(walls, "AftWall", new(StarboardX + 0.05f, galleyFloor, CabinAftInnerZ), new(CabinPortInnerX, ceiling, SternZ - 0.05f), P.CabinWall);
+        kit.SolidSpan(walls, "GalleyFrontWall", new(GalleyStarboardInnerX, galleyFloor, GalleyFrontOuterZ), new(PartitionX, ceiling, GalleyFrontInnerZ), P.CabinWall);
         kit.SolidSpan(walls, "GalleyStarboardWall", new(StarboardX + 0.05f, galleyFloor, GalleyFrontOuterZ), new(GalleyStarboardInnerX, ceiling, CabinAftInnerZ), P.CabinWall);
         kit.SolidSpan(walls, "CabinRoof", new(PartitionX, ceiling, CabinFrontOuterZ - 0.25f), new(PortX, ceiling + 0.15f, SternZ), P.Canvas);
         kit.SolidSpan(walls, "GalleyRoof", new(StarboardX, ceiling, GalleyFrontOuterZ - 0.25f), new(PartitionX, ceiling + 0.15f, SternZ), P.Canvas);
@@ -100,10 +102,12 @@ public static partial class Boat
         kit.Look(bed, "Frame", PrimitiveShape.Box, new(0f, frame * 0.5f, 0f), new(size.X, frame, size.Z), P.DarkWood);
         kit.Look(bed, "Mattress", PrimitiveShape.Box, new(0f, frame + 0.06f, 0f), new(size.X - 0.08f, 0.12f, size.Z - 0.08f), P.Mattress);
         float blanketLength = size.Z * 0.7f;
-        kit.Look(bed, "Blanket", PrimitiveShape.Box, new(0f, size.Y - 0.075f, (blanketLength - size.Z) * 0.5f), new(size.X - 0.04f, 0.15f, blanketLength), P.Blanket);
+        // The blanket ends inside the footboard rather than in its face.
+        kit.Look(bed, "Blanket", PrimitiveShape.Box, new(0f, size.Y - 0.075f, ((blanketLength - size.Z) * 0.5f) + 0.03f), new(size.X - 0.04f, 0.15f, blanketLength - 0.06f), P.Blanket);
         kit.Look(bed, "Pillow", PrimitiveShape.Box, new(0f, size.Y + 0.02f, (size.Z * 0.5f) - 0.3f), new(0.7f, 0.11f, 0.4f), P.Linen);
-        kit.Look(bed, "Headboard", PrimitiveShape.Box, new(0f, 0.38f, (size.Z * 0.5f) - 0.03f), new(size.X, 0.76f, 0.06f), P.DarkWood);
-        kit.Look(bed, "Footboard", PrimitiveShape.Box, new(0f, 0.24f, (-size.Z * 0.5f) + 0.03f), new(size.X, 0.48f, 0.06f), P.DarkWood);
+        // The boards stand a little proud of the frame's sides and ends.
+        kit.Look(bed, "Headboard", PrimitiveShape.Box, new(0f, 0.38f, (size.Z * 0.5f) - 0.03f + Gap), new(size.X + (2f * Gap), 0.76f, 0.06f), P.DarkWood);
+        kit.Look(bed, "Footboard", PrimitiveShape.Box, new(0f, 0.24f, (-size.Z * 0.5f) + 0.03f - Gap), new(size.X + (2f * Gap), 0.48f, 0.06f), P.DarkWood);
         return bed;
     }
 

@@ -42,8 +42,8 @@ public static partial class Boat
         var lid = kit.Group(hinge, "HatchLid", new Vector3(0f, 0.04f, lidDepth * 0.5f));
         BoatKit.Collider(lid, Vector3.Zero, new Vector3(HatchSize + 0.1f, 0.08f, lidDepth));
         kit.Look(lid, "Planks", PrimitiveShape.Box, Vector3.Zero, new(HatchSize + 0.1f, 0.08f, lidDepth), P.DarkWood, moves: true);
-        kit.Look(lid, "StrapStarboard", PrimitiveShape.Box, new(-0.45f, 0.005f, 0f), new(0.08f, 0.085f, lidDepth), P.RustDark, moves: true);
-        kit.Look(lid, "StrapPort", PrimitiveShape.Box, new(0.45f, 0.005f, 0f), new(0.08f, 0.085f, lidDepth), P.RustDark, moves: true);
+        kit.Look(lid, "StrapStarboard", PrimitiveShape.Box, new(-0.45f, 0.005f, 0f), new(0.08f, 0.085f, lidDepth + (2f * Gap)), P.RustDark, moves: true);
+        kit.Look(lid, "StrapPort", PrimitiveShape.Box, new(0.45f, 0.005f, 0f), new(0.08f, 0.085f, lidDepth + (2f * Gap)), P.RustDark, moves: true);
         kit.Look(lid, "Ring", PrimitiveShape.Cylinder, new(0f, 0.05f, (lidDepth * 0.5f) - 0.15f), new(0.14f, 0.02f, 0.14f), P.Iron, moves: true);
         var ladderTop = kit.Group(fore, "LadderTop", BoatPlaces.LadderTop);
 
@@ -76,7 +76,7 @@ public static partial class Boat
         // The bell hangs from an arm on its post, at the height of the eye.
         var bellPost = new Vector3(PortInner - 1.4f, deck, -24.3f);
         kit.Solid(bow, "BellPost", bellPost + new Vector3(0f, 1.0f, 0f), new Vector3(0.16f, 2.0f, 0.16f), P.DarkWood);
-        kit.Look(bow, "BellArm", PrimitiveShape.Box, bellPost + new Vector3(-0.22f, 1.95f, 0f), new(0.55f, 0.1f, 0.1f), P.DarkWood);
+        kit.Look(bow, "BellArm", PrimitiveShape.Box, bellPost + new Vector3(-0.22f, 1.95f - Gap, 0f), new(0.55f, 0.1f, 0.1f), P.DarkWood);
         var bell = kit.Group(bow, "Bell", bellPost + new Vector3(-0.4f, 1.9f, 0f));
         BoatKit.Collider(bell, new Vector3(0f, -0.22f, 0f), new Vector3(0.37f, 0.42f, 0.37f));
         kit.Look(bell, "Crown", PrimitiveShape.Cylinder, new(0f, -0.02f, 0f), new(0.07f, 0.06f, 0.07f), P.Brass, moves: true);

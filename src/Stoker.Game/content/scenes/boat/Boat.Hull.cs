@@ -27,7 +27,9 @@ public static partial class Boat
         // Sides from the keel to the deck all along, and bulwarks above the deck where no deckhouse wall stands.
         kit.LookSpan(hull, "SideStarboard", new(StarboardX, KeelY, ShoulderZ), new(StarboardInner, deck, SternZ), P.Tar);
         kit.LookSpan(hull, "SidePort", new(PortInner, KeelY, ShoulderZ), new(PortX, deck, SternZ), P.Tar);
-        kit.LookSpan(hull, "Transom", new(StarboardX, KeelY, SternZ - Skin), new(PortX, deck, SternZ), P.Tar);
+        // The transom stands between the sides (it would share their outer faces at the corners) and a
+        // few millimetres thinner than they are, so its inner face is not the aft wall's in the galley.
+        kit.LookSpan(hull, "Transom", new(StarboardInner, KeelY, SternZ - Skin + Gap), new(PortInner, deck, SternZ), P.Tar);
         kit.LookSpan(hull, "Bottom", new(StarboardX, KeelY - 0.3f, ShoulderZ), new(PortX, KeelY, SternZ), P.Tar);
         // The starboard bulwark is open at the gangway, beside the crane's boat.
         float gangwayFore = BoatPlaces.GangwayStep.Z - (GangwayWidth * 0.5f);
@@ -63,8 +65,8 @@ public static partial class Boat
             BowBox(kit, hull, "BowBootTop" + side, shoulder, stem, -0.02f, 0.02f, WaterY - 0.3f, WaterY + 0.25f, P.BootTop, solid: false);
             BowBox(kit, hull, "BowRailing" + side, shoulder, stem, 0f, Skin, deck, deck + RailBlockHeight, null, solid: true);
         }
-        kit.Look(hull, "Stem", PrimitiveShape.Box, new Vector3(CentreX, (KeelY + rail + 0.2f) * 0.5f, StemZ + 0.12f),
-            new Vector3(0.34f, rail + 0.2f - KeelY, 0.34f), P.Tar, new Vector3(0f, 45f, 0f));
+        kit.Look(hull, "Stem", PrimitiveShape.Box, new Vector3(CentreX, (KeelY + Gap + rail + 0.2f) * 0.5f, StemZ + 0.12f),
+            new Vector3(0.34f + (2f * Gap), rail + 0.2f - KeelY - Gap, 0.34f + (2f * Gap)), P.Tar, new Vector3(0f, 45f, 0f));
 
         BuildDeck(kit, hull);
     }
@@ -90,7 +92,8 @@ public static partial class Boat
         int index = 0;
         void Strips(float fromX, float toX, int count, float aftZ)
         {
-            kit.LookSpan(hull, $"Caulking{index + 1:00}", new(fromX, deck - 0.1f, ShoulderZ), new(toX, deck - 0.012f, aftZ), P.Caulking);
+            // The tar under the seams stops short of the planks' undersides and ends, so that no face of it lies in theirs.
+            kit.LookSpan(hull, $"Caulking{index + 1:00}", new(fromX, deck - 0.1f + Gap, ShoulderZ + Gap), new(toX, deck - 0.012f, aftZ - Gap), P.Caulking);
             float width = (toX - fromX) / count;
             for (int i = 0; i < count; i++, index++)
             {
@@ -111,12 +114,14 @@ public static partial class Boat
         {
             var tip = stem + (Vector2.Normalize(shoulder - stem) * (trim + 0.05f));
             BowBox(kit, hull, "BowDeck" + side, shoulder, tip, 0f, BowBand, deck - 0.3f, deck, null, solid: true, FloorFriction);
-            BowBox(kit, hull, "BowPlanks" + side, shoulder, tip, 0f, BowBand, deck - 0.1f, deck - 0.002f, P.DeckA, solid: false);
+            // The two bands and the middle piece overlap near the stem: each has a top (and an underside) of its own.
+            float lift = side == "Starboard" ? 0f : Gap;
+            BowBox(kit, hull, "BowPlanks" + side, shoulder, tip, Gap, BowBand - Gap, deck - 0.1f + (2f * Gap) + lift, deck - 0.002f - lift, P.DeckA, solid: false);
         }
         float middleHalf = HalfBeam - (BowBand / lineCos);
         float middleFront = StemZ + (BowBand / lineSin);
         kit.BlockerSpan(hull, "BowDeckMiddle", new(CentreX - middleHalf, deck - 0.3f, middleFront), new(CentreX + middleHalf, deck, ShoulderZ + 0.1f), FloorFriction);
-        kit.LookSpan(hull, "BowPlanksMiddle", new(CentreX - middleHalf, deck - 0.1f, middleFront), new(CentreX + middleHalf, deck - 0.002f, ShoulderZ + 0.1f), P.DeckA);
+        kit.LookSpan(hull, "BowPlanksMiddle", new(CentreX - middleHalf, deck - 0.1f + (4f * Gap), middleFront), new(CentreX + middleHalf, deck - 0.002f - (2f * Gap), ShoulderZ + 0.1f), P.DeckA);
     }
 
     /// <summary>

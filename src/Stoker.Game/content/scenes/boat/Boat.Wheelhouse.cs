@@ -67,8 +67,9 @@ public static partial class Boat
 
         var walls = kit.Group(house, "WheelhouseWalls");
         // Front: a panel under the sills, one over the heads, and mullions placed so the helmsman looks through the middle of a pane.
-        kit.SolidSpan(walls, "FrontBelow", new(sx, floor, fz), new(px, sill, fiz), P.Paint);
-        kit.SolidSpan(walls, "FrontAbove", new(sx, head, fz), new(px, ceiling, fiz), P.Paint);
+        // Between the side walls, which hold the corners: the front's faces are then nowhere theirs.
+        kit.SolidSpan(walls, "FrontBelow", new(six, floor, fz), new(pix, sill, fiz), P.Paint);
+        kit.SolidSpan(walls, "FrontAbove", new(six, head, fz), new(pix, ceiling, fiz), P.Paint);
         foreach (float offset in new[] { -0.8f, 0.8f, 2.4f })
         {
             float x = BoatPlaces.HelmPlace.X + offset;
@@ -151,7 +152,8 @@ public static partial class Boat
         float Height(float z) => deck + ((zLow - z) * rise / StairRun);
 
         kit.Slope(stair, "Ramp", new(x, deck, zLow), new(x, floor, zHigh), width, 0.35f, null, FloorFriction);
-        kit.Slope(stair, "StairBody", new(x, deck - rise, zLow), new(x, floor - rise, zHigh), width, 4f, P.DarkWood, WallFriction);
+        // The body is a little narrower than the steps, whose sides would otherwise lie in its own.
+        kit.Slope(stair, "StairBody", new(x, deck - rise, zLow), new(x, floor - rise, zHigh), width - (2f * Gap), 4f, P.DarkWood, WallFriction);
         for (int i = 0; i < StairSteps - 1; i++)
         {
             float nose = zLow - ((i + 1) * StairRun);
@@ -166,7 +168,8 @@ public static partial class Boat
             foreach (float t in new[] { 0.02f, 0.5f, 1f })
             {
                 float z = zLow + ((zHigh - zLow) * t);
-                kit.Bar(stair, $"Post{side}{t * 100:0}", new(rx, Height(z), z), new(rx, Height(z) + 0.95f, z), 0.06f, P.DarkWood, PrimitiveShape.Box);
+                // A little thinner than the handrail they carry, whose sides they would otherwise share.
+                kit.Bar(stair, $"Post{side}{t * 100:0}", new(rx, Height(z), z), new(rx, Height(z) + 0.95f, z), 0.06f - (2f * Gap), P.DarkWood, PrimitiveShape.Box);
             }
         }
 

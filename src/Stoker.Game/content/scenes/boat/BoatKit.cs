@@ -126,8 +126,11 @@ internal sealed class BoatKit(Scene scene)
             float a = (i + 0.5f) * 2f * MathF.PI / segments;
             var radial = (MathF.Cos(a) * u) + (MathF.Sin(a) * v);
             var tangent = (-MathF.Sin(a) * u) + (MathF.Cos(a) * v);
+            // Neighbouring segments overlap at their ends: every other one is a little thicker, so that
+            // their faces are never in one plane (an odd last one takes a third thickness).
+            float grow = i % 2 == 1 ? 2f * BoatLayout.Gap : i == segments - 1 && i > 0 ? 4f * BoatLayout.Gap : 0f;
             var node = Look(parent, $"{name}{i + 1}", PrimitiveShape.Box, centre + (radial * radius),
-                new Vector3(thickness, thickness, length), materials[i % materials.Length], default, moves);
+                new Vector3(thickness + grow, thickness + grow, length), materials[i % materials.Length], default, moves);
             node.LocalRotation = Node.LookRotation(tangent, axis);
         }
     }

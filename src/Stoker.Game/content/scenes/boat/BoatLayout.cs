@@ -46,6 +46,12 @@ internal static class BoatLayout
     /// <summary>Width of the opening in the starboard bulwark at <see cref="BoatPlaces.GangwayStep"/>.</summary>
     public const float GangwayWidth = 1.4f;
 
+    /// <summary>
+    /// How far apart two drawn faces that would otherwise lie in one plane are set, so that the depth
+    /// buffer tells them apart (at 40 m a 24-bit depth step is about a millimetre).
+    /// </summary>
+    public const float Gap = 0.004f;
+
     public const float FloorFriction = 0.4f;
 
     public const float WallFriction = 0f;

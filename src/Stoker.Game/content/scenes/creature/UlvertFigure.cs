@@ -117,6 +117,8 @@ public static class UlvertFigure
         text.Padding = 0.07f;
         text.Color = new Color(0.12f, 0.09f, 0.07f);
         text.Background = new Color(0.93f, 0.9f, 0.82f, 0.93f);
+        // Close up, the speaker's own head or arm would stand before its words.
+        text.InFront = true;
         bubble.Add<UlvertSpeech>().fpc = player;
         return text;
     }

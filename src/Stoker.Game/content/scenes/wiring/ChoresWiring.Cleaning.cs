@@ -55,6 +55,7 @@ public static partial class ChoresWiring
         var brush = Part(joint, "BrushOnHand", BrushInHandPosition, BrushInHandEuler);
         brush.Tag = BrushTag;
         BrushModel(brush);
+        Reparent.DrawInHand(brush, true);
         var source = brush.Add<AudioSource>();
         source.Clip = pickup;
         BrushAnimator(brush);

@@ -138,6 +138,7 @@ public static partial class ChoresWiring
         var inHand = Part(joint, inHandName, SackInHandPosition, new Vector3(-15f, -20f, 78f));
         inHand.LocalScale = new Vector3(0.7f);
         SackModel(inHand, coal);
+        Reparent.DrawInHand(inHand, true);
         var source = inHand.Add<AudioSource>();
         source.Clip = pickup;
         inHand.SetActive(false);

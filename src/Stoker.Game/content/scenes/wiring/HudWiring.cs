@@ -1,12 +1,15 @@
 using Stoker.Game.Boat;
+using Stoker.Game.Creature;
+using Stoker.Game.Days;
 using Stoker.Game.Player;
 
 namespace Stoker.Game.Content.Scenes.Wiring;
 
 /// <summary>
 /// The lines over the view that tell the player what to do: the task line at the top left with how
-/// the chore works below the crosshair, and while steering, which keys turn the wheel. They have a
-/// canvas of their own, under the HUD's fade and date title.
+/// the chore works below the crosshair, while steering which keys turn the wheel, the name of what
+/// the crosshair rests on, and the subtitles of the creature's lines. They have a canvas of their
+/// own, under the HUD's fade and date title.
 /// </summary>
 public static class HudWiring
 {
@@ -27,6 +30,7 @@ public static class HudWiring
         {
             ray.nameLabel = NameUnderCrosshair(scene, canvas);
         }
+        var subtitles = Subtitles(scene, canvas);
         var links = scene.CreateNode("HudLinks").Add<SceneLinks>();
         links.links.Add(() =>
         {
@@ -37,7 +41,19 @@ public static class HudWiring
             hint.coalSackInHand = refs.CoalSack?.SackOnHand;
             hint.potatoSackInHand = refs.PotatoSack?.SackOnHand;
             hint.creatures = [.. new[] { refs.Ulvert?.Node, refs.HungryUlvert }.OfType<Node>()];
+            subtitles.speakers = [.. new[] { refs.Ulvert?.speech, refs.HungryUlvert?.Get<UlvertInteract>()?.speech }.OfType<SpeechManager>()];
         });
+    }
+
+    /// <summary>The caption line at the bottom of the screen that repeats what the creature says.</summary>
+    public static Subtitles Subtitles(Scene scene, Node parent)
+    {
+        var caption = UiKit.Label(scene, parent, "Subtitle", "", new Vector2(0.5f, 0.89f), Vector2.Zero, new Vector2(1500, 100), 32f);
+        caption.Backing = Backing;
+        caption.VerticalAlign = TextVerticalAlign.Bottom;
+        var subtitles = caption.Node.Add<Subtitles>();
+        subtitles.caption = caption;
+        return subtitles;
     }
 
     /// <summary>The line just under the crosshair that names the usable thing it rests on.</summary>

@@ -143,6 +143,7 @@ public static class TalkWiring
         light.Intensity = 1.1f;
         light.Range = 6f;
         light.Flicker = 0.25f;
+        Chores.Reparent.DrawInHand(candle, true);
         candle.SetActive(false);
         return (candle, flame.Get<MeshRenderer>()!);
     }
