@@ -81,9 +81,13 @@ public sealed partial class AutoPlayer : Script
     /// <summary>Garbage collections of generation <paramref name="generation"/> (0 to 2) that its own allocations set off.</summary>
     public int OwnCollections(int generation) => ownCollections[generation];
 
-    /// <summary>Puts a player who plays by itself into <paramref name="engine"/>, on a node kept across scene loads.</summary>
+    /// <summary>
+    /// Puts a player who plays by itself into <paramref name="engine"/>, on a node kept across scene
+    /// loads. From then on the mornings reached in it are stored apart from a player's game.
+    /// </summary>
     public static AutoPlayer Start(Engine engine, int? untilDay, bool playsTheGame = true)
     {
+        SavedMorning.KeepApartForAutoplay(engine);
         var node = engine.Scenes.Kept.CreateNode("AutoPlayer");
         var player = node.Add<AutoPlayer>();
         player.untilDay = untilDay;
