@@ -33,6 +33,7 @@ using var engine = new Engine(new EngineOptions
     Seed = line.Seed,
     SettingsPath = folders.Config is null ? null : Path.Combine(folders.Config, "settings.json"),
     ExclusiveSettings = true,
+    ReturnMemoryAfterLoads = true,
     LogSinks = sinks,
 });
 if (folders.Problem is not null)
