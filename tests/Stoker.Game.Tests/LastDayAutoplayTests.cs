@@ -78,19 +78,21 @@ public sealed class LastDayAutoplayTests : IDisposable
     }
 
     [Fact]
-    public void LastDay_ALifeboatThatNeverFloats_GetsTheRunStuck_WhichEndsWithCode1NamingTheDay()
+    public void LastDay_WithTheKeyGone_GetsTheRunStuck_WhichEndsWithCode1NamingTheDay()
     {
         var (host, autoplay) = Start();
         using var _ = host;
         host.Step(2);
-        // The lifeboat falls past the water and sinks: the way out never opens.
-        host.Engine.Scenes.FindScript<LifeBoatFloat>()!.waterLine = -1000f;
+        // The key is gone: the errand for it is tried again and again, and nothing moves on.
+        // (The key lies in the hold, which is switched off while nobody is below.)
+        host.Engine.Destroy(host.Engine.Scenes.Active!.AllNodes().Select(n => n.Get<KeyInteract>()).Single(k => k is not null)!.Node);
         bool ended = host.RunUntil(() => autoplay.ExitCode is not null, AutoPlayer.StuckSeconds + 120f);
 
         Assert.True(ended);
         Assert.Equal(1, autoplay.ExitCode);
         Assert.Contains("Autoplay is stuck on the task \"\" of day 8: nothing has moved on for 120 s", Errors(host));
-        Assert.Contains(AutoplayWarnings(host), w => w.Contains("the lifeboat did not come down", StringComparison.Ordinal));
+        Assert.Contains(AutoplayWarnings(host), w => w.Contains("the key is nowhere on the boat", StringComparison.Ordinal));
+        Assert.False(GameManager.Instance.hasKey);
         Assert.Equal(0, host.Count("Starting end sequence"));
     }
 }

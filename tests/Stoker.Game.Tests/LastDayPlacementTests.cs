@@ -2,6 +2,7 @@ using Stoker.Game.Boat;
 using Stoker.Game.Content.Scenes;
 using Stoker.Game.Content.Scenes.Boat;
 using Stoker.Game.Content.Scenes.Wiring;
+using Stoker.Game.Creature;
 using Stoker.Runtime.Navigation;
 
 namespace Stoker.Game.Tests;
@@ -12,9 +13,6 @@ namespace Stoker.Game.Tests;
 /// </summary>
 public sealed class LastDayPlacementTests(BoatNavigationWorld world) : IClassFixture<BoatNavigationWorld>
 {
-    /// <summary>The hunters' running speed while they hunt: a fixed number of their script, not of the scene.</summary>
-    private const float HuntingSpeed = 4f;
-
     private float PathLength(Vector3 from, Vector3 to)
     {
         var path = new NavMeshPath();
@@ -43,7 +41,7 @@ public sealed class LastDayPlacementTests(BoatNavigationWorld world) : IClassFix
 
         // The chaser's: its run to the gangway, less the reach at which it catches (its attack sphere and the player's body).
         float run = PathLength(BoatPlaces.ChaserStart, Floor(BoatPlaces.GangwayStep));
-        float chaser = (run - LastDayWiring.HunterAttackRange - 0.4f) / HuntingSpeed;
+        float chaser = (run - CreatureWiring.AttackRange - 0.4f) / MonsterUlvertAI.HuntSpeed;
 
         Assert.True(chaser - player >= 1f, $"the chaser comes {chaser:0.0} s after the pull, the player is away after {player:0.0} s");
         // Not so far that it is no threat: it is at the gangway within a few seconds of the player.
@@ -82,8 +80,8 @@ public sealed class LastDayPlacementTests(BoatNavigationWorld world) : IClassFix
         forward = Vector3.Normalize(new Vector3(forward.X, 0f, forward.Z));
         var to = new Vector3(player.X - at.X, 0f, player.Z - at.Z);
         float angle = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(to), forward), -1f, 1f)) * 180f / MathF.PI;
-        bool outOfCone = angle > LastDayWiring.HunterSightAngle * 0.5f;
-        bool outOfReach = to.Length() > LastDayWiring.HunterSightDistance;
+        bool outOfCone = angle > CreatureWiring.SightAngle * 0.5f;
+        bool outOfReach = to.Length() > CreatureWiring.SightDistance;
         Assert.True(outOfCone || outOfReach, $"{hunter} would see the player at {place}: {angle:0} degrees off its facing, {to.Length():0.0} m away");
     }
 }

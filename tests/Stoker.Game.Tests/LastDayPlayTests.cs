@@ -35,6 +35,16 @@ public sealed class LastDayPlayTests
             var lifeBoat = host.Engine.Scenes.FindScript<LifeBoatFloat>()!;
             Assert.Equal(TaskHint.LastDayHint(hasKey: false, lifeBoatAfloat: false), Hint(host));
             bot.OpenTheDoors();
+            bot.TakeCandle();
+
+            // Going forward, the player is met by the waiting form, which puts the candle out and leaves its night form on deck.
+            var night = Form(host, LastDayWiring.NightUlvertName);
+            Assert.False(night.ActiveSelf);
+            Assert.True(bot.MeetTheCreature(), "the creature never met the player, or never let go");
+            Assert.True(night.ActiveSelf);
+            Assert.False(Form(host, NightsWiring.HunterName).ActiveSelf);
+            Assert.True(bot.CandleInHand);
+            Assert.True(Form(host, "NightVisionLight").ActiveSelf, "no light to see by once the candle is out");
 
             // Without the key the lever only rattles.
             bot.PullTheLever();
@@ -50,7 +60,9 @@ public sealed class LastDayPlayTests
             Assert.True(holder.hasKey);
             Assert.Equal(TaskHint.LastDayHint(hasKey: true, lifeBoatAfloat: false), Hint(host));
 
+            // The pull wakes the chaser aft: the player waits for the drop at the gangway, not at the lever.
             bot.PullTheLever();
+            bot.GoTo(BoatPlaces.GangwayStep - new Vector3(0f, BoatPlaces.StandHeight, 0f), near: 0.3f);
             Assert.True(host.RunUntil(() => lifeBoat.Afloat, 6f), "the lifeboat never came down");
             Assert.Equal(BoatPlaces.LifeBoatWaterLine, lifeBoat.Node.Position.Y, 2);
             host.Step();
@@ -73,6 +85,9 @@ public sealed class LastDayPlayTests
     /// <summary>The creature's forms of the last day: the one that waits, then those that hunt.</summary>
     private static readonly string[] Hunters =
         [LastDayWiring.NightUlvertName, LastDayWiring.ChaserName, NightsWiring.HoldHunterName, NightsWiring.HoldUlvertName];
+
+    /// <summary>The distance over the floor (the creature's soles rest a hair above it).</summary>
+    private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 
     /// <summary>A node of the boat by its name, shown or not.</summary>
     private static Node Form(HeadlessHost host, string name) =>
@@ -97,7 +112,7 @@ public sealed class LastDayPlayTests
             }
             var waiting = Form(host, NightsWiring.HunterName);
             Assert.Equal(day == 8, waiting.ActiveSelf);
-            Assert.True(Vector3.Distance(BoatPlaces.UlvertWaiting, waiting.Position) < 1e-3f, $"the waiting form stands at {waiting.Position}");
+            Assert.True(Flat(BoatPlaces.UlvertWaiting, waiting.Position) < 1e-3f, $"the waiting form stands at {waiting.Position}");
             Assert.False(Form(host, "NightVisionLight").ActiveSelf);
         }
         finally
@@ -128,7 +143,7 @@ public sealed class LastDayPlayTests
             // Once the player is out, the hold has its hunter (heard below), gone again when the player comes back.
             bot.ClimbUp();
             Assert.True(host.RunUntil(() => holdHunter.ActiveSelf, MonsterUlvertSpawner.ShowDelaySeconds + 1f), "the hold's hunter never came out");
-            Assert.True(Vector3.Distance(BoatPlaces.HoldHunterStart, holdHunter.Position) < 1e-3f, $"the hold's hunter came out at {holdHunter.Position}");
+            Assert.True(Flat(BoatPlaces.HoldHunterStart, holdHunter.Position) < 1e-3f, $"the hold's hunter came out at {holdHunter.Position}");
             bot.ClimbDown();
             host.Step(2);
             Assert.False(holdHunter.ActiveSelf);

@@ -54,6 +54,44 @@ internal sealed class PlayerBot
 
     public void PullTheLever() => Run(Player.PullTheLever());
 
+    /// <summary>Walks along the walk graph to a floor point.</summary>
+    public void GoTo(Vector3 floor, float near = 0.6f) => Run(Player.GoTo(floor, near));
+
+    private FirstPersonController Fpc => host.Engine.Scenes.FindScript<FirstPersonController>()!;
+
+    /// <summary>Whether the player holds a candle (lit or put out).</summary>
+    public bool CandleInHand => host.Engine.Scenes.FindScript<Stoker.Game.Scenes.LadderNextScene>()?.candleStickOnHand is { ActiveSelf: true };
+
+    /// <summary>
+    /// Walks forward along the port deck into the candle-blow volume, where the creature comes to meet
+    /// the player, stands still while it puts the candle out, and waits until its night form has taken
+    /// over and the player can move again; true if all that happened.
+    /// </summary>
+    public bool MeetTheCreature(float maxSeconds = 30f)
+    {
+        var (min, max) = host.Engine.Scenes.FindScript<Stoker.Game.Creature.CandleBlowTrigger>()!.Node.Get<BoxCollider>()!.Bounds;
+        float x = max.X - 1.7f;
+        GoTo(new Vector3(x, min.Y, max.Z + 0.8f), near: 0.3f);
+        LookAt(new Vector3(x, min.Y + 1.6f, min.Z - 3f));
+        host.SetAxis(Stoker.Runtime.Input.Vertical, 1f);
+        bool held = host.RunUntil(() => !Fpc.playerCanMove, 3f);
+        host.SetAxis(Stoker.Runtime.Input.Vertical, 0f);
+        return held && host.RunUntil(() => Fpc.playerCanMove, maxSeconds);
+    }
+
+    /// <summary>Walks straight at <paramref name="target"/>, following it, until the player is stopped; false if that never happens.</summary>
+    public bool WalkInto(Node target, float maxSeconds)
+    {
+        float end = host.Engine.Time.GameTime + maxSeconds;
+        while (host.Engine.Time.GameTime < end && Fpc.playerCanMove)
+        {
+            LookAt(target.Position + new Vector3(0f, 1.6f, 0f), frames: 2);
+            host.SetAxis(Stoker.Runtime.Input.Vertical, 1f);
+        }
+        host.SetAxis(Stoker.Runtime.Input.Vertical, 0f);
+        return !Fpc.playerCanMove;
+    }
+
     /// <summary>Walks to a usable thing and uses it.</summary>
     public void Use(Stoker.Game.Player.Interactable thing) => Run(Player.Use(thing));
 

@@ -42,6 +42,32 @@ public sealed class AnimatorTests
     }
 
     [Fact]
+    public void WithoutStates_OnlyHoldsParameters_AndLeavesWhatMovesItsNodeAlone()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.02f });
+        Animator? animator = null;
+        host.Engine.Scenes.Register("Walker", scene =>
+        {
+            var walker = scene.CreateNode("Walker");
+            walker.LocalPosition = new Vector3(1, 0, 0);
+            animator = walker.Add<Animator>();
+        });
+        host.Engine.Scenes.LoadNow("Walker");
+        host.Step();
+        var node = animator!.Node;
+        for (int i = 1; i <= 10; i++)
+        {
+            node.LocalPosition = new Vector3(1 + i, 0, 0);
+            node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.1f);
+            animator.SetFloat("Speed", i);
+            host.Step();
+            Assert.Equal(new Vector3(1 + i, 0, 0), node.LocalPosition);
+            Assert.True(Quaternion.Dot(Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.1f), node.LocalRotation) > 0.99999f);
+            Assert.Equal(i, animator.GetFloat("Speed"));
+        }
+    }
+
+    [Fact]
     public void Trigger_PlaysItsStateOnce_ThenIsUsedUp()
     {
         var (host, animator) = Door();

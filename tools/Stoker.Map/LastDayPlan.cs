@@ -50,11 +50,11 @@ internal static class LastDayPlan
         Form(raster, deck, "AIUlvert: waits, blows the candle", waiting, parts.UlvertWaiting.Rotation, Waiting, sight: false, walk: 0f, labelLeft: true);
 
         // The hunters.
-        Form(raster, deck, "NightUlvert: night form, hunts", BoatPlaces.NightUlvertStart, parts.NightUlvertStart.Rotation, Creature, sight: true, walk: LastDayWiring.NightWalkRange);
+        Form(raster, deck, "NightUlvert: night form, hunts", BoatPlaces.NightUlvertStart, parts.NightUlvertStart.Rotation, Creature, sight: true, walk: CreatureWiring.DeckWalkPointRange);
         Form(raster, deck, "ChaserUlvert: wakes at the lever, never gives up", BoatPlaces.ChaserStart, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI), Creature, sight: true, walk: 0f);
-        Form(raster, hold, "HoldHunter: out once the player has climbed out", BoatPlaces.HoldHunterStart, parts.HoldHunterStart.Rotation, Creature, sight: true, walk: LastDayWiring.HoldWalkRange);
+        Form(raster, hold, "HoldHunter: out once the player has climbed out", BoatPlaces.HoldHunterStart, parts.HoldHunterStart.Rotation, Creature, sight: true, walk: CreatureWiring.HoldWalkPointRange);
         var toKey = parts.KeySpot.Position - BoatPlaces.UlvertNearKey;
-        Form(raster, hold, "HoldUlvert: 6 s after the key, if armed", BoatPlaces.UlvertNearKey, Node.LookRotation(new Vector3(toKey.X, 0f, toKey.Z), Vector3.UnitY), Creature, sight: true, walk: LastDayWiring.HoldWalkRange);
+        Form(raster, hold, "HoldUlvert: 6 s after the key, if armed", BoatPlaces.UlvertNearKey, Node.LookRotation(new Vector3(toKey.X, 0f, toKey.Z), Vector3.UnitY), Creature, sight: true, walk: CreatureWiring.HoldWalkPointRange);
 
         // The things the day turns on.
         Thing(raster, hold, parts.KeySpot.Position, "key");
@@ -122,17 +122,17 @@ internal static class LastDayPlan
         }
         if (sight)
         {
-            float half = LastDayWiring.HunterSightAngle * 0.5f * MathF.PI / 180f;
+            float half = CreatureWiring.SightAngle * 0.5f * MathF.PI / 180f;
             var cone = new List<Vector2> { p };
             for (int i = 0; i <= 12; i++)
             {
                 float a = -half + (2f * half * i / 12f);
                 var dir = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(Vector3.UnitY, a));
-                cone.Add(view.ToPixel(at + (dir * LastDayWiring.HunterSightDistance)));
+                cone.Add(view.ToPixel(at + (dir * CreatureWiring.SightDistance)));
             }
             raster.FillConvex(cone, Sight, 0.08f);
             raster.Polygon(cone, Sight, 0.45f);
-            Circle(raster, view, at, LastDayWiring.HunterAttackRange, colour, 0.9f);
+            Circle(raster, view, at, CreatureWiring.AttackRange, colour, 0.9f);
         }
         raster.Line(p, view.ToPixel(at + (forward * 1.2f)), colour);
         raster.Dot(p, 6.5f, new Rgb(0, 0, 0));

@@ -50,6 +50,12 @@ public sealed partial class AutoPlayer
             {
                 yield return wait;
             }
+            // The pull wakes the chaser aft: the drop is waited for at the gangway, not at the lever.
+            var b = Boat;
+            foreach (var wait in GoTo(b.gangwayStep - new Vector3(0f, b.standHeight, 0f), near: 0.3f))
+            {
+                yield return wait;
+            }
             foreach (var wait in Within(() => lifeBoat.Afloat, DropSeconds))
             {
                 yield return wait;
@@ -144,20 +150,25 @@ public sealed partial class AutoPlayer
     /// <summary>Whether the candle the ladder asks for is in the player's hand (lit or blown out).</summary>
     private bool CandleInHand => Scenes.FindScript<LadderNextScene>()?.candleStickOnHand is { ActiveSelf: true };
 
-    /// <summary>Waits while something else holds the player still (the creature coming to blow out the candle).</summary>
+    /// <summary>
+    /// Waits while something else holds the player still (the creature coming to blow out the
+    /// candle); stuck if the player is caught instead (the day then starts again) or never let go.
+    /// </summary>
     private IEnumerable<Wait> WhileHeld()
     {
         if (Fpc.playerCanMove)
         {
             yield break;
         }
-        foreach (var wait in Stop())
+        LetGo();
+        var holder = GameManager.Instance;
+        foreach (var wait in Within(() => Fpc.playerCanMove || holder.day8reset, HeldSeconds))
         {
             yield return wait;
         }
-        foreach (var wait in Within(() => Fpc.playerCanMove, HeldSeconds))
+        if (holder.day8reset)
         {
-            yield return wait;
+            throw new AutoplayStuck("the player was caught");
         }
         if (!Fpc.playerCanMove)
         {

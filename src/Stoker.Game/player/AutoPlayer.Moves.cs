@@ -65,6 +65,18 @@ public sealed partial class AutoPlayer
         while (Time.GameTime < end)
         {
             var fpc = Fpc;
+            if (!fpc.playerCanMove)
+            {
+                // Something else holds the player (the creature come to blow the candle out): stand
+                // still until let go, and walk on with the time that took added.
+                float heldAt = Time.GameTime;
+                foreach (var wait in WhileHeld())
+                {
+                    yield return wait;
+                }
+                end += Time.GameTime - heldAt;
+                continue;
+            }
             var p = fpc.Node.Position;
             var flat = new Vector3(point.X - p.X, 0, point.Z - p.Z);
             float distance = flat.Length();

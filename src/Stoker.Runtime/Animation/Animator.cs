@@ -51,7 +51,8 @@ public sealed class AnimatorState
 /// The controller is evaluated once per frame after the after-frame calls, so a parameter set in a
 /// frame shows in that frame's picture. The first live frame captures the node's local pose as its
 /// rest pose; every state is an offset from it. With no state wanted the node blends back to rest.
-/// Motion follows game time: a paused game holds every pose.
+/// A controller without states only holds parameters (for scripts that pose the node's parts
+/// themselves) and leaves its node alone. Motion follows game time: a paused game holds every pose.
 /// </remarks>
 public sealed class Animator : Component
 {
@@ -108,6 +109,10 @@ public sealed class Animator : Component
 
     internal void Evaluate(float dt)
     {
+        if (_states.Count == 0)
+        {
+            return;
+        }
         if (!_hasRest)
         {
             _restPosition = Node.LocalPosition;

@@ -61,4 +61,10 @@ public sealed record GameplayRefs(Scene Scene, BoatParts Boat, GameManager Holde
 
     /// <summary>The spawner that the key asks to show <see cref="KeyHunter"/>; made by the nights wiring.</summary>
     public MonsterUlvertSpawnerV2? SecondSpawner { get; set; }
+
+    /// <summary>The night form that <see cref="WaitingUlvert"/> hands over to once the candle is out; made by the last day's wiring.</summary>
+    public Node? NightUlvert { get; set; }
+
+    /// <summary>The creature that the crane lever wakes to give chase; made by the last day's wiring.</summary>
+    public Node? Chaser { get; set; }
 }

@@ -44,6 +44,7 @@ public static class GameplaySceneBuilder
         Wiring.AutoplayWiring.Wire(refs);
         Wiring.NavigationWiring.Wire(refs);
         Wiring.HudWiring.Wire(refs);
+        Wiring.CreatureWiring.Wire(refs);
 
         PauseScreen.Create(refs);
         var adverts = scene.CreateNode("Adverts");

@@ -11,10 +11,14 @@ public static class PlayerRig
     /// <summary>Height of the eye above the player's node (the node sits at the capsule's centre).</summary>
     public const float EyeHeight = 0.6f;
 
+    /// <summary>The physics layer of the player's body, which the creature's range spheres look for.</summary>
+    public const int Layer = 8;
+
     public static FirstPersonController Create(Scene scene, Vector3 position, Quaternion rotation)
     {
         var player = scene.CreateNode("FirstPersonController");
         player.Tag = "Player";
+        player.Layer = Layer;
         player.LocalPosition = position;
         player.LocalRotation = rotation;
         var body = player.Add<RigidBody>();

@@ -86,10 +86,11 @@ public static class BoatPlaces
     public static readonly Vector3 CandleBlowPort = new(3.6f, 2.95f, -14.6f);
 
     /// <summary>
-    /// Where the night form starts its rounds, aft of the coal heap on the starboard deck, and what the
-    /// creature walks off toward once it has blown out the candle.
+    /// Where the night form starts its rounds, far aft on the starboard deck by the deckhouse, some 20 m
+    /// from the hatch and the crane that the player makes for; the creature walks off toward it once
+    /// it has blown out the candle.
     /// </summary>
-    public static readonly Vector3 NightUlvertStart = new(-3.3f, 2.95f, -3.0f);
+    public static readonly Vector3 NightUlvertStart = new(-3.3f, 2.95f, 3.0f);
 
     /// <summary>Where the hunter of the hold is shown once the player has first climbed out: mid-hold, aft of the ladder.</summary>
     public static readonly Vector3 HoldHunterStart = new(0.8f, -11.906f, -11.0f);
@@ -109,8 +110,8 @@ public static class BoatPlaces
     /// <summary>The player at the lever faces forward, the lever in front, a little below the eye.</summary>
     public static readonly Quaternion CraneLeverRotation = Euler.FromDegrees(0f, 180f, 0f);
 
-    /// <summary>Where the creature that gives chase when the lever is pulled comes out: aft on the open deck, by the deckhouse.</summary>
-    public static readonly Vector3 ChaserStart = new(-3.2f, 2.95f, 4.0f);
+    /// <summary>Where the creature that gives chase when the lever is pulled comes out: aft on the port deck by the deckhouse, the far side from the crane.</summary>
+    public static readonly Vector3 ChaserStart = new(4.4f, 2.95f, 2.5f);
 
     /// <summary>The height of the lifeboat's keel when it floats, a little under the surface.</summary>
     public const float LifeBoatWaterLine = 1.15f;

@@ -41,24 +41,6 @@ public static class LastDayWiring
     /// <summary>The name of the night form the waiting creature hands over to, under the creatures' root.</summary>
     public const string NightUlvertName = "NightUlvert";
 
-    /// <summary>How the last day's hunters sense: the full opening of the sight cone, degrees.</summary>
-    public const float HunterSightAngle = 110f;
-
-    /// <summary>How far a hunter sees down its sight ray, metres.</summary>
-    public const float HunterSightDistance = 10f;
-
-    /// <summary>Within this of a hunter the player is near: it keeps to its way instead of choosing a new walk point.</summary>
-    public const float HunterNearRange = 4f;
-
-    /// <summary>Within this of a hunter's feet the player is caught, seen or not: about an arm's length from the body.</summary>
-    public const float HunterAttackRange = 1.2f;
-
-    /// <summary>Half the side of the square the night form draws its walk points from, around where it stands.</summary>
-    public const float NightWalkRange = 5f;
-
-    /// <summary>The same for the hunters of the hold, whose space is narrower.</summary>
-    public const float HoldWalkRange = 4f;
-
     /// <summary>The faint light the player sees by once the candle is out: cold, dim and short.</summary>
     public static readonly Color NightVisionColor = new(0.55f, 0.62f, 0.85f);
 
@@ -77,6 +59,8 @@ public static class LastDayWiring
         var chaser = Hunter(scene, boat.UlvertRoot, ChaserName, BoatPlaces.ChaserStart, Euler.FromDegrees(0f, 180f, 0f));
         var night = Hunter(scene, boat.UlvertRoot, NightUlvertName, BoatPlaces.NightUlvertStart, Quaternion.Identity);
         refs.NightVisionLight = NightVision(scene, refs.Player);
+        refs.NightUlvert = night;
+        refs.Chaser = chaser;
 
         CraneLever(boat.CraneLever, boat.CraneLeverPivot, boat.CraneLeverGrip, boat.CraneLeverLock, boat.LifeBoat, chaser,
             sounds.Get("lever-locked"), sounds.Get("lever-unlock"));
