@@ -78,7 +78,6 @@ public static class MenuSceneBuilder
     public static UiClickSound UiClicks(Scene scene, Node node)
     {
         var source = node.Add<AudioSource>();
-        source.Volume = 0.7f;
         var clicks = node.Add<UiClickSound>();
         clicks.source = source;
         clicks.click = Sounds.Get(scene.Engine, "ui-click");
@@ -89,7 +88,7 @@ public static class MenuSceneBuilder
     private static void Ambience(Scene scene)
     {
         var sounds = scene.CreateNode("MenuSounds");
-        foreach (var (name, clip, volume, bus) in new[] { ("Sea", "sea", 0.5f, AudioBus.Effects), ("Wind", "wind", 0.3f, AudioBus.Effects), ("Hum", "menu-hum", 0.35f, AudioBus.Music) })
+        foreach (var (name, clip, volume, bus) in new[] { ("Sea", "sea", 0.4f, AudioBus.Effects), ("Wind", "wind", 0.3f, AudioBus.Effects), ("Hum", "menu-hum", 0.35f, AudioBus.Music) })
         {
             var source = scene.CreateNode(name, sounds).Add<AudioSource>();
             source.Clip = Sounds.Get(scene.Engine, clip);
