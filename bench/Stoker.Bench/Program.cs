@@ -71,8 +71,27 @@ Console.WriteLine($"    frame with no step     {Percentile(withoutStep, 0.5) * 1
 Console.WriteLine();
 Audit.Run(host);
 Console.WriteLine();
+WeekReport();
+Console.WriteLine();
 BoatReport();
 return 0;
+
+// The week played by the autoplay, day by day, then the fixed pattern.
+static void WeekReport()
+{
+    var week = WeekRun.Run();
+    Console.WriteLine($"  the week on the boat, played by the autoplay from a new game to the last day{(week.Finished ? "" : " (NOT FINISHED)")} (frames of 1/60 s;");
+    Console.WriteLine($"  the autoplay's own {week.AutoplayBytes / 1e6:0.0} MB, its time and the {string.Join("/", week.AutoplayCollections)} collections they set off left out)");
+    Console.WriteLine("    day    frames   frames/s   bytes/frame p50   p99.9      max   frames with 0 B   GC gen0/1/2");
+    foreach (var (day, costs) in week.Days)
+    {
+        Row(day.ToString(System.Globalization.CultureInfo.InvariantCulture), costs);
+    }
+    Row("week", week.Week);
+}
+
+static void Row(string what, FrameCosts r) =>
+    Console.WriteLine($"    {what,4}   {r.Frames,7:N0}   {r.FramesPerSecond,8:N0}   {r.BytesAt(0.5),15:N0}   {r.BytesAt(0.999),5:N0}   {r.BytesAt(1.0),7:N0}   {r.ShareAllocatingNothing,15:P2}   {r.Collections(0)}/{r.Collections(1)}/{r.Collections(2)}");
 
 // The real boat played by input: one fresh run per day, each starting cold like a new process would
 // after the bench scene (so the first seconds include some JIT work).
@@ -80,11 +99,11 @@ static void BoatReport()
 {
     const float gameSeconds = 300f;
     Console.WriteLine($"  the boat, played by input for {gameSeconds:0} s of game time a day (frames of 1/60 s)");
-    Console.WriteLine("    day   frames/s   bytes/frame p50   p99.9      max   frames with 0 B   GC gen0/1/2");
+    Console.WriteLine("    day    frames   frames/s   bytes/frame p50   p99.9      max   frames with 0 B   GC gen0/1/2");
     foreach (int day in new[] { 1, 2, 8 })
     {
         var r = BoatRun.Run(day, gameSeconds);
-        Console.WriteLine($"    {day,3}   {r.FramesPerSecond,8:N0}   {r.BytesAt(0.5),15:N0}   {r.BytesAt(0.999),5:N0}   {r.BytesAt(1.0),7:N0}   {r.ShareAllocatingNothing,15:P2}   {r.Collections(0)}/{r.Collections(1)}/{r.Collections(2)}");
+        Row(day.ToString(System.Globalization.CultureInfo.InvariantCulture), r);
     }
 }
 

@@ -133,7 +133,7 @@ internal static class Runs
     }
 
     private static Engine NewEngine() =>
-        new(new EngineOptions { Seed = 1, LogSinks = [new WarningsOnly()] });
+        new(new EngineOptions { Seed = 1, ReturnMemoryAfterLoads = true, LogSinks = [new WarningsOnly()] });
 
     private static WindowHost OpenBoat(Engine engine, int width, int height)
     {

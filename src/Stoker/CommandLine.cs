@@ -54,7 +54,8 @@ public sealed record CommandLine
           --view NAME        start on the boat standing at NAME (cabin, bedside, furnace, peeling, helm, hatch, hold, deck, crane, gangway)
           --nav              draw the navigation mesh and the creatures' paths in the window
           --host COMMAND     start COMMAND as the publisher's host (adverts, service buttons), without a shell
-          --continue         start the boat at the stored morning (a new game when none is stored)
+          --continue         start the boat at the stored morning (a new game when none is stored);
+                             with --autoplay, at the last morning an autoplay run reached
           --autoplay         the game plays itself by input only, from the day the boat starts on
           --until DAY        with --autoplay: end the run (code 0) when DAY starts (1-8, or 10)
           --help             show this text

@@ -33,6 +33,7 @@ using var engine = new Engine(new EngineOptions
     Seed = line.Seed,
     SettingsPath = folders.Config is null ? null : Path.Combine(folders.Config, "settings.json"),
     ExclusiveSettings = true,
+    ReturnMemoryAfterLoads = true,
     LogSinks = sinks,
 });
 if (folders.Problem is not null)
@@ -41,18 +42,12 @@ if (folders.Problem is not null)
 }
 // A day asked for, or the stored one, is reached as a player reaches it: the boat is set up as the nights before it left it.
 StokerGame.Install(engine, new GameOptions { StartDay = line.Day ?? 1 });
+// The autoplay comes first: it keeps its mornings apart from a player's, and continues from its own.
+var autoplay = line.Autoplay ? AutoPlayer.Start(engine, line.Until) : null;
 if (line.Continue)
 {
-    if (SavedMorning.Load(engine) is { } stored)
-    {
-        MorningToStart.Set(engine, stored);
-    }
-    else
-    {
-        engine.Log.Info("No stored game to continue: a new game starts");
-    }
+    MorningToStart.Continue(engine);
 }
-var autoplay = line.Autoplay ? AutoPlayer.Start(engine, line.Until) : null;
 if (line.Host is { } hostCommand)
 {
     engine.Host = Stoker.Runtime.Host.ExternalHost.Start(hostCommand, engine.Log);

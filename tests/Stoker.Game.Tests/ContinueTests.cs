@@ -65,14 +65,23 @@ public sealed class ContinueTests : IDisposable
 
     /// <summary>
     /// A day played to bedtime and slept through by the autoplay, the game quit on the morning reached,
-    /// then started again and continued from the menu: the same day starts, on the boat as the nights left it.
+    /// then the autoplay started again and continued: the same day starts, on the boat as the nights
+    /// left it. The game a player stored before is left byte for byte as it was, and the menu of a
+    /// player's run continues that one.
     /// </summary>
     [Theory]
     [InlineData(4, 5)]
     [InlineData(6, 7)]
     [InlineData(10, 4)]
-    public void QuitOnTheMorningReached_ContinueInTheMenu_ResumesThatDay_OnTheBoatTheNightsLeft(int played, int reached)
+    public void AutoplayQuitOnTheMorningReached_ContinuesThatDay_OnTheBoatTheNightsLeft_AndLeavesThePlayersGame(int played, int reached)
     {
+        var players = new SavedMorning(2, NightAhead: true);
+        using (var player = Run())
+        {
+            players.Save(player.Engine);
+        }
+        byte[] playersFile = File.ReadAllBytes(StorePath);
+
         string slept;
         using (var first = Run(startDay: played))
         {
@@ -84,24 +93,35 @@ public sealed class ContinueTests : IDisposable
             first.Advance(0.5f);
             slept = Boat(first);
         }
+        Assert.Equal(playersFile, File.ReadAllBytes(StorePath));
+        Assert.True(File.Exists(Path.Combine(_folder, SavedMorning.AutoplayFileName)));
 
-        using var second = Run();
-        var menu = OpenMenu(second);
-        Assert.Equal(new SavedMorning(reached, NightAhead: false), menu.Stored);
-        var resume = Button(second, "MainButtons/Continue");
-        Assert.True(resume.ActiveInHierarchy);
-        Assert.Equal(Menu.ContinueText(reached), resume.FindChild("Text")!.Get<UiText>()!.Text);
+        using (var second = Run())
+        {
+            AutoPlayer.Start(second.Engine, untilDay: null);
+            Assert.Equal(new SavedMorning(reached, NightAhead: false), MorningToStart.Continue(second.Engine));
+            second.Engine.Scenes.LoadNow(GameplaySceneBuilder.Name);
+            second.Step(3);
+            var holder = GameManager.Instance;
+            Assert.Equal(reached, holder.currentDay);
+            Assert.False(holder.NightAhead);
+            Assert.Equal(holder.GetTasksForCurrentDay()[0], holder.currentTask);
+            Assert.Contains($"Day {reached} Started!", second.Log.Messages);
+            Assert.Equal(slept, Boat(second));
+            Assert.Empty(second.Log.Entries.Where(e => e.Level is LogLevel.Error or LogLevel.Warning && !e.Message.StartsWith("Settings file", StringComparison.Ordinal)).Select(e => e.Message));
+        }
+        Assert.Equal(playersFile, File.ReadAllBytes(StorePath));
 
-        second.Click(resume);
-        second.Step(3);
-        Assert.Equal(GameplaySceneBuilder.Name, second.Engine.Scenes.ActiveName);
-        var holder = GameManager.Instance;
-        Assert.Equal(reached, holder.currentDay);
-        Assert.False(holder.NightAhead);
-        Assert.Equal(holder.GetTasksForCurrentDay()[0], holder.currentTask);
-        Assert.Contains($"Day {reached} Started!", second.Log.Messages);
-        Assert.Equal(slept, Boat(second));
-        Assert.Empty(second.Log.Entries.Where(e => e.Level is LogLevel.Error or LogLevel.Warning && !e.Message.StartsWith("Settings file", StringComparison.Ordinal)).Select(e => e.Message));
+        using var third = Run();
+        var menu = OpenMenu(third);
+        Assert.Equal(players, menu.Stored);
+        var resume = Button(third, "MainButtons/Continue");
+        Assert.Equal(Menu.ContinueText(players.Day), resume.FindChild("Text")!.Get<UiText>()!.Text);
+        third.Click(resume);
+        third.Step(3);
+        Assert.Equal(GameplaySceneBuilder.Name, third.Engine.Scenes.ActiveName);
+        Assert.Equal(players.Day, GameManager.Instance.currentDay);
+        Assert.True(GameManager.Instance.NightAhead);
     }
 
     [Fact]

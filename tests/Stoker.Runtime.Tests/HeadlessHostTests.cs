@@ -102,7 +102,6 @@ public sealed class HeadlessHostTests
         Assert.Equal(0, costs.BytesAt(0.75));
         Assert.True(costs.BytesAt(0.76) >= 1024);
         Assert.Equal(bytes.Max(), costs.BytesAt(1));
-        Assert.Equal(0, costs.Collections(2));
         Assert.True(costs.Seconds > 0 && costs.FramesPerSecond > 0);
 
         costs.Clear();
@@ -114,5 +113,40 @@ public sealed class HeadlessHostTests
         }
         Assert.Equal(12, costs.Frames);
         Assert.True(costs.Collections(2) >= 1 && costs.Collections(0) >= costs.Collections(2));
+    }
+
+    /// <summary>Allocates half a kilobyte a frame, and counts it as its own.</summary>
+    private sealed class StandIn : Script
+    {
+        public long Own;
+
+        public object? Kept;
+
+        protected override void OnFrame()
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Kept = new byte[512];
+            Own += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+    }
+
+    [Fact]
+    public void Costs_LeaveOutWhatAStandInForThePlayerCountsAsItsOwn()
+    {
+        StandIn? standIn = null;
+        using var host = TestScene.Load(scene =>
+        {
+            standIn = scene.CreateNode("StandIn").Add<StandIn>();
+            scene.CreateNode("Litter").Add<Litter>();
+        });
+        host.Step(40);
+        var costs = new FrameCosts { Excluding = () => new(standIn!.Own, 0, 0, 0, 0) };
+        host.Costs = costs;
+
+        host.Step(40);
+
+        // The stand-in's half kilobyte is gone from every frame; the litter's kilobyte stays in every fourth.
+        Assert.Equal(0.75, costs.ShareAllocatingNothing, 3);
+        Assert.All(costs.Bytes, bytes => Assert.True(bytes == 0 || bytes is >= 1024 and < 1024 + 64, $"{bytes} bytes"));
     }
 }

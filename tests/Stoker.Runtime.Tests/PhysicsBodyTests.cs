@@ -14,7 +14,7 @@ public sealed class PhysicsBodyTests
         return floor;
     }
 
-    private static RigidBody Ball(Scene scene, string name, Vector3 at, bool useGravity = true, bool kinematic = false, float mass = 1f)
+    internal static RigidBody Ball(Scene scene, string name, Vector3 at, bool useGravity = true, bool kinematic = false, float mass = 1f)
     {
         var node = scene.CreateNode(name);
         node.LocalPosition = at;

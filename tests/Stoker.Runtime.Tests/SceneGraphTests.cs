@@ -300,4 +300,38 @@ public sealed class SceneGraphTests
         Assert.Null(host.Engine.Scenes.Find("Lantern")!.Parent);
         Assert.Null(host.Engine.Scenes.Find("Hand"));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void GetAllInChildren_IntoAKeptList_FindsWhatTheNewListFinds_AndAllocatesNothing(bool includeInactive)
+    {
+        using var host = TestScene.Load(scene =>
+        {
+            var root = scene.CreateNode("Root");
+            root.Add<Findable>();
+            var a = scene.CreateNode("A", root);
+            a.Add<Findable>();
+            a.Add<Findable>();
+            scene.CreateNode("A1", a).Add<Findable>();
+            var off = scene.CreateNode("Off", root);
+            off.Add<Findable>();
+            off.SetActive(false);
+            scene.CreateNode("B", root).Add<Findable>();
+        });
+        var root = host.Engine.Scenes.Find("Root")!;
+        var kept = new List<Findable> { new() };
+        root.GetAllInChildren(kept, includeInactive);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        root.GetAllInChildren(kept, includeInactive);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(root.GetAllInChildren<Findable>(includeInactive), kept);
+        Assert.Equal(includeInactive ? 6 : 5, kept.Count);
+        Assert.Equal(0, bytes);
+    }
+
+    /// <summary>A script that does nothing but be found.</summary>
+    private sealed class Findable : Script;
 }

@@ -71,8 +71,14 @@ public sealed class GameProcessTests : IDisposable
     }
 
     [Fact]
-    public void Autoplay_FromTheLastOrdinaryDay_EndsWithCode0WhenTheAskedForDayStarts_AndStoresTheMorningReached()
+    public void Autoplay_FromTheLastOrdinaryDay_EndsWithCode0WhenTheAskedForDayStarts_AndContinuesFromItsOwnMorning_LeavingThePlayersGame()
     {
+        // A player's game stored on the morning of day 5.
+        string players = Path.Combine(Path.GetDirectoryName(SettingsFile)!, "progress.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(players)!);
+        File.WriteAllText(players, """{"day":5,"night1":false}""");
+        byte[] before = File.ReadAllBytes(players);
+
         var result = GameProcess.Run(["--headless", "--day", "7", "--autoplay", "--until", "8"], Environment());
 
         Assert.Equal(0, result.ExitCode);
@@ -82,12 +88,22 @@ public sealed class GameProcessTests : IDisposable
         Assert.True(seven >= 0 && eight > seven, result.All);
         Assert.Contains("info: Autoplay: day 8 has started; the run ends", lines);
         Assert.DoesNotContain("error:", result.Output);
+        Assert.Equal(before, File.ReadAllBytes(players));
 
-        // The morning reached is stored, and --continue goes on from it: day 8 through the night before it.
-        var continued = GameProcess.Run(["--headless", "--continue", "--seconds", "40"], Environment());
+        // The autoplay goes on from the morning it reached: day 8 through the night before it.
+        var continued = GameProcess.Run(["--headless", "--autoplay", "--continue", "--seconds", "40"], Environment());
         Assert.Equal(0, continued.ExitCode);
         Assert.Contains("info: interacting with bed via code", continued.Output);
         Assert.Contains("info: Loaded scene \"GameplayScene\"", continued.Output);
+        Assert.DoesNotContain("error:", continued.Output);
+        Assert.Equal(before, File.ReadAllBytes(players));
+
+        // The player's game goes on where the player left it.
+        var player = GameProcess.Run(["--headless", "--continue", "--seconds", "1"], Environment());
+        Assert.Equal(0, player.ExitCode);
+        Assert.Contains("info: Day 5 Started!", player.Output.Split('\n'));
+        Assert.DoesNotContain("info: interacting with bed via code", player.Output);
+        Assert.Equal(before, File.ReadAllBytes(players));
     }
 
     [Fact]

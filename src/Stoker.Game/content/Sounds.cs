@@ -88,7 +88,13 @@ public sealed class Sounds
         if (!Preloading.TryGetValue(engine, out var pending))
         {
             var recipes = ReadRecipes(engine);
-            pending = Task.Run(() => Synthesize(recipes));
+            pending = Task.Run(() =>
+            {
+                var outcome = Synthesize(recipes);
+                // Building left tens of megabytes of garbage behind, made off the runtime's thread.
+                engine.ReturnMemorySoon();
+                return outcome;
+            });
             Preloading.Add(engine, pending);
         }
         return pending;
@@ -145,6 +151,7 @@ public sealed class Sounds
         var longestFirst = parsed.OrderByDescending(p => p.Recipe?.Length ?? 0f).ThenBy(p => p.Name, StringComparer.Ordinal).ToList();
         Parallel.ForEach(Partitioner.Create(longestFirst, EnumerablePartitionerOptions.NoBuffering), item => Guard(item.Name, errors, () =>
             clips[item.Name] = Synthesized.GetOrAdd((item.Name, item.Json), key => Synthesizer.Build(key.Name, item.Recipe ?? SoundRecipe.Parse(key.Json)))));
+        Synthesizer.ReleaseWorkingMemory();
         stopwatch.Stop();
         return new Outcome(new Dictionary<string, AudioClip>(clips, StringComparer.Ordinal), new Dictionary<string, string>(errors, StringComparer.Ordinal), stopwatch.Elapsed);
     }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Stoker.Game.Days;
@@ -10,15 +11,28 @@ namespace Stoker.Game.Days;
 /// The file is written whole to a temporary file beside it and then renamed over it, so that a crash
 /// in the middle leaves the old morning. A file that is missing reads as no morning; one that cannot
 /// be read, or holds anything but a day of the game and a flag, reads as no morning with one warning.
+/// A runtime the autoplay plays in keeps its mornings in a file of its own (<see cref="AutoplayFileName"/>),
+/// so that trying the game by itself never touches the game a player has stored.
 /// </remarks>
 public sealed record SavedMorning(int Day, bool NightAhead)
 {
-    /// <summary>The file's name, in the folder of the settings.</summary>
+    /// <summary>The file's name of a player's game, in the folder of the settings.</summary>
     public const string FileName = "progress.json";
+
+    /// <summary>The file's name of the mornings the autoplay reaches, beside the player's.</summary>
+    public const string AutoplayFileName = "autoplay-progress.json";
+
+    private static readonly ConditionalWeakTable<Engine, string> AutoplayRuns = [];
+
+    /// <summary>From now on <paramref name="engine"/> keeps its mornings in <see cref="AutoplayFileName"/>, apart from a player's game.</summary>
+    public static void KeepApartForAutoplay(Engine engine) => AutoplayRuns.AddOrUpdate(engine, AutoplayFileName);
+
+    /// <summary>The name of the file that <paramref name="engine"/> keeps its morning in.</summary>
+    public static string FileNameFor(Engine engine) => AutoplayRuns.TryGetValue(engine, out var name) ? name : FileName;
 
     /// <summary>Where the morning of <paramref name="engine"/> is kept; null when its settings live in memory only.</summary>
     public static string? PathFor(Engine engine) =>
-        engine.Settings.Path is { } settings ? Path.Combine(Path.GetDirectoryName(Path.GetFullPath(settings))!, FileName) : null;
+        engine.Settings.Path is { } settings ? Path.Combine(Path.GetDirectoryName(Path.GetFullPath(settings))!, FileNameFor(engine)) : null;
 
     /// <summary>Whether the day is one that is played.</summary>
     public bool IsValid => Array.IndexOf(BedInteraction.OrderOfPlay, Day) >= 0;

@@ -15,8 +15,10 @@ public sealed class Subtitles : Script
     /// <summary>The speech of each form of the creature that speaks.</summary>
     public List<SpeechManager> speakers = [];
 
-    /// <summary>Whether the stored setting shows subtitles.</summary>
-    public static bool On(Runtime.Storage.Settings settings) => settings.GetInt(SettingKey, 1, [0, 1]) == 1;
+    private static readonly int[] OffOrOn = [0, 1];
+
+    /// <summary>Whether the stored setting shows subtitles (asked every frame: the allowed values are made once).</summary>
+    public static bool On(Runtime.Storage.Settings settings) => settings.GetInt(SettingKey, 1, OffOrOn) == 1;
 
     protected override void OnFrame()
     {

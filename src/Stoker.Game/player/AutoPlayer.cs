@@ -66,9 +66,28 @@ public sealed partial class AutoPlayer : Script
     /// <summary>The code the run ends with: 0 when the asked-for day started, 1 when it got stuck.</summary>
     public int? ExitCode { get; private set; }
 
-    /// <summary>Puts a player who plays by itself into <paramref name="engine"/>, on a node kept across scene loads.</summary>
+    /// <summary>
+    /// Bytes the autoplay itself has allocated on the game's thread (its planning, its walks, its
+    /// errands' steps), so that a measure of what the game costs can leave out what a person at the
+    /// controls would not cost it.
+    /// </summary>
+    public long OwnBytes { get; private set; }
+
+    /// <summary>Stopwatch ticks the autoplay itself has taken, for the same purpose as <see cref="OwnBytes"/>.</summary>
+    public long OwnTicks { get; private set; }
+
+    private readonly int[] ownCollections = new int[3];
+
+    /// <summary>Garbage collections of generation <paramref name="generation"/> (0 to 2) that its own allocations set off.</summary>
+    public int OwnCollections(int generation) => ownCollections[generation];
+
+    /// <summary>
+    /// Puts a player who plays by itself into <paramref name="engine"/>, on a node kept across scene
+    /// loads. From then on the mornings reached in it are stored apart from a player's game.
+    /// </summary>
     public static AutoPlayer Start(Engine engine, int? untilDay, bool playsTheGame = true)
     {
+        SavedMorning.KeepApartForAutoplay(engine);
         var node = engine.Scenes.Kept.CreateNode("AutoPlayer");
         var player = node.Add<AutoPlayer>();
         player.untilDay = untilDay;
@@ -80,7 +99,7 @@ public sealed partial class AutoPlayer : Script
     public AutoplayErrand Run(IEnumerable<Wait> routine)
     {
         var run = new AutoplayErrand();
-        run.sequence = StartSequence(new Guarded(routine.GetEnumerator(), run, LetGo));
+        run.sequence = StartSequence(new Guarded(routine.GetEnumerator(), run, this));
         return run;
     }
 
@@ -96,6 +115,30 @@ public sealed partial class AutoPlayer : Script
     }
 
     protected override void OnFrame()
+    {
+        var start = Own.Now();
+        TakeTheNextTask();
+        Account(start);
+    }
+
+    private void Account(Own start)
+    {
+        var end = Own.Now();
+        OwnTicks += end.Ticks - start.Ticks;
+        OwnBytes += end.Bytes - start.Bytes;
+        ownCollections[0] += end.Gen0 - start.Gen0;
+        ownCollections[1] += end.Gen1 - start.Gen1;
+        ownCollections[2] += end.Gen2 - start.Gen2;
+    }
+
+    /// <summary>The thread's allocation count, the clock and the collection counts at one moment.</summary>
+    private readonly record struct Own(long Bytes, long Ticks, int Gen0, int Gen1, int Gen2)
+    {
+        public static Own Now() => new(GC.GetAllocatedBytesForCurrentThread(), System.Diagnostics.Stopwatch.GetTimestamp(),
+            GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+    }
+
+    private void TakeTheNextTask()
     {
         if (!playsTheGame || ended)
         {
@@ -254,13 +297,26 @@ public sealed partial class AutoPlayer : Script
     /// controls let go; the errand's routines are nested by enumerating them in turn, so every step
     /// passes through here.
     /// </summary>
-    private sealed class Guarded(IEnumerator<Wait> inner, AutoplayErrand run, Action letGo) : IEnumerator<Wait>
+    private sealed class Guarded(IEnumerator<Wait> inner, AutoplayErrand run, AutoPlayer owner) : IEnumerator<Wait>
     {
         public Wait Current => inner.Current;
 
         object IEnumerator.Current => Current;
 
         public bool MoveNext()
+        {
+            var start = Own.Now();
+            try
+            {
+                return Step();
+            }
+            finally
+            {
+                owner.Account(start);
+            }
+        }
+
+        private bool Step()
         {
             try
             {
@@ -272,7 +328,7 @@ public sealed partial class AutoPlayer : Script
             catch (AutoplayStuck stuck)
             {
                 run.Failure = stuck.Message;
-                letGo();
+                owner.LetGo();
             }
             run.Finished = true;
             inner.Dispose();

@@ -82,10 +82,10 @@ public sealed class Interact : Script
         {
             return;
         }
-        foreach (var r in root.GetAllInChildren<MeshRenderer>())
+        root.GetAllInChildren(litRenderers);
+        foreach (var r in litRenderers)
         {
             r.Highlight = highlight;
-            litRenderers.Add(r);
         }
     }
 

@@ -22,6 +22,14 @@ public sealed record EngineOptions
 
     /// <summary>Sinks that receive every log message.</summary>
     public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
+
+    /// <summary>
+    /// Give memory back to the system after loads: at the end of a newly loaded scene's first frame
+    /// (and of the frame after <see cref="Engine.ReturnMemorySoon"/>), a full compacting collection
+    /// hands back what loading left behind (the game sets this; tests leave it off, as it costs a
+    /// few tens of milliseconds per load).
+    /// </summary>
+    public bool ReturnMemoryAfterLoads { get; init; }
 }
 
 /// <summary>
@@ -52,10 +60,14 @@ public sealed partial class Engine : IDisposable
     private readonly List<Animation.Animator> _animators = [];
     private int _deferDepth;
     private bool _disposed;
+    private readonly bool _returnMemoryAfterLoads;
+    private long _returnMemoryAfterFrame = -1;
+    private int _returnMemoryAsked;
 
     public Engine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
+        _returnMemoryAfterLoads = options.ReturnMemoryAfterLoads;
         Log = new Log(options.LogSinks);
         Time = new Time();
         Input = new Input();
@@ -148,6 +160,39 @@ public sealed partial class Engine : IDisposable
             Scenes.ApplyPendingLoad();
             FlushDestroyed();
         }
+        ReturnMemoryIfDue();
+    }
+
+    /// <summary>How often this runtime has given memory back (see <see cref="EngineOptions.ReturnMemoryAfterLoads"/>).</summary>
+    public int MemoryReturns { get; private set; }
+
+    /// <summary>
+    /// Asks for memory to be given back at the end of the next frame, as after a load: for work that
+    /// finished off the runtime's thread and left garbage behind (building sounds, say). Any thread
+    /// may call it; without <see cref="EngineOptions.ReturnMemoryAfterLoads"/> it does nothing.
+    /// </summary>
+    public void ReturnMemorySoon() => Interlocked.Exchange(ref _returnMemoryAsked, 1);
+
+    /// <summary>A scene was just built: its first frame (which bakes and starts what it holds) is followed by a collection.</summary>
+    internal void SceneLoaded() => _returnMemoryAfterFrame = Time.FrameCount + 1;
+
+    private void ReturnMemoryIfDue()
+    {
+        bool afterLoad = _returnMemoryAfterFrame >= 0 && Time.FrameCount >= _returnMemoryAfterFrame;
+        bool asked = Interlocked.Exchange(ref _returnMemoryAsked, 0) == 1;
+        if (afterLoad)
+        {
+            _returnMemoryAfterFrame = -1;
+        }
+        if (!_returnMemoryAfterLoads || !(afterLoad || asked))
+        {
+            return;
+        }
+        // A game that allocates nothing while it plays never collects on its own: the garbage of the
+        // load would stay, and so would the memory under it. The large-object heap is compacted too.
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        MemoryReturns++;
     }
 
     public void Dispose()

@@ -211,16 +211,32 @@ public sealed partial class Node
         return result;
     }
 
+    /// <summary>
+    /// As <see cref="GetAllInChildren{T}(bool)"/>, into <paramref name="results"/> (emptied first): a
+    /// list kept by the caller makes the look-up allocate nothing, for calls made while playing.
+    /// </summary>
+    public void GetAllInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        CollectInChildren(results, includeInactive);
+    }
+
     private void CollectInChildren<T>(List<T> into, bool includeInactive) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy)
         {
             return;
         }
-        into.AddRange(GetAll<T>());
-        foreach (var child in _children)
+        for (int i = 0; i < _components.Count; i++)
         {
-            child.CollectInChildren(into, includeInactive);
+            if (_components[i] is T t && !_components[i].IsDestroyed)
+            {
+                into.Add(t);
+            }
+        }
+        for (int i = 0; i < _children.Count; i++)
+        {
+            _children[i].CollectInChildren(into, includeInactive);
         }
     }
 

@@ -104,6 +104,7 @@ public sealed class SceneManager
             _engine.EndDeferredActivation();
         }
         _engine.Log.Info($"Loaded scene \"{name}\"");
+        _engine.SceneLoaded();
     }
 
     /// <summary>Kept roots first, then the active scene's roots.</summary>

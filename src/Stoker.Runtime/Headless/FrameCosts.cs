@@ -19,6 +19,16 @@ public sealed class FrameCosts
     private readonly int[] _collections = new int[3];
     private long _ticks;
 
+    /// <summary>Running totals of what something has cost: bytes allocated, stopwatch ticks, and collections by generation.</summary>
+    public readonly record struct Cost(long Bytes, long Ticks, int Gen0, int Gen1, int Gen2);
+
+    /// <summary>
+    /// Running totals of what something inside the frames spends without being the game: a player that
+    /// plays by itself, standing in for a person at the controls (and the collections its own
+    /// allocations set off). What they grow by during a frame is left out of that frame's figures.
+    /// </summary>
+    public Func<Cost>? Excluding { get; set; }
+
     /// <summary>Frames measured so far.</summary>
     public int Frames => _bytes.Count;
 
@@ -51,6 +61,22 @@ public sealed class FrameCosts
         return sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
     }
 
+    /// <summary>The frames of all of <paramref name="parts"/> taken together, in order (days into a week, say).</summary>
+    public static FrameCosts Together(IEnumerable<FrameCosts> parts)
+    {
+        var all = new FrameCosts();
+        foreach (var part in parts)
+        {
+            all._bytes.AddRange(part._bytes);
+            all._ticks += part._ticks;
+            for (int g = 0; g < all._collections.Length; g++)
+            {
+                all._collections[g] += part._collections[g];
+            }
+        }
+        return all;
+    }
+
     /// <summary>Forgets every frame measured so far (after a warm-up, say).</summary>
     public void Clear()
     {
@@ -62,6 +88,7 @@ public sealed class FrameCosts
     /// <summary>Runs one frame of <paramref name="engine"/> and records what it cost.</summary>
     internal void Measure(Engine engine, float deltaSeconds)
     {
+        var excludedBefore = Excluding?.Invoke() ?? default;
         int gen0 = GC.CollectionCount(0);
         int gen1 = GC.CollectionCount(1);
         int gen2 = GC.CollectionCount(2);
@@ -69,10 +96,14 @@ public sealed class FrameCosts
         long before = GC.GetAllocatedBytesForCurrentThread();
         engine.Frame(deltaSeconds);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        _ticks += Stopwatch.GetTimestamp() - start;
-        _collections[0] += GC.CollectionCount(0) - gen0;
-        _collections[1] += GC.CollectionCount(1) - gen1;
-        _collections[2] += GC.CollectionCount(2) - gen2;
+        long ticks = Stopwatch.GetTimestamp() - start;
+        var excludedAfter = Excluding?.Invoke() ?? default;
+        bytes -= excludedAfter.Bytes - excludedBefore.Bytes;
+        _ticks += ticks - (excludedAfter.Ticks - excludedBefore.Ticks);
+        // A background collection moves the counts on its own thread, so the excluded ones may straddle the frame's edge.
+        _collections[0] += Math.Max(0, GC.CollectionCount(0) - gen0 - (excludedAfter.Gen0 - excludedBefore.Gen0));
+        _collections[1] += Math.Max(0, GC.CollectionCount(1) - gen1 - (excludedAfter.Gen1 - excludedBefore.Gen1));
+        _collections[2] += Math.Max(0, GC.CollectionCount(2) - gen2 - (excludedAfter.Gen2 - excludedBefore.Gen2));
         // Added after the reading, so that the list's own growth is not counted against the frame.
         _bytes.Add(bytes);
     }

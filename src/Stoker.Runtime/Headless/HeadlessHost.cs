@@ -21,6 +21,9 @@ public sealed record HeadlessOptions
 
     /// <summary>Further log sinks beside the capture (standard output, say).</summary>
     public IReadOnlyList<ILogSink> ExtraLogSinks { get; init; } = [];
+
+    /// <summary>See <see cref="EngineOptions.ReturnMemoryAfterLoads"/>.</summary>
+    public bool ReturnMemoryAfterLoads { get; init; }
 }
 
 /// <summary>
@@ -38,6 +41,7 @@ public sealed class HeadlessHost : IDisposable
             Seed = Options.Seed,
             SettingsPath = Options.SettingsPath,
             LogSinks = [Log, .. Options.ExtraLogSinks],
+            ReturnMemoryAfterLoads = Options.ReturnMemoryAfterLoads,
         });
         Engine.Screen.Width = Options.ScreenWidth;
         Engine.Screen.Height = Options.ScreenHeight;

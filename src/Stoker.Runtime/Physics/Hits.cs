@@ -9,8 +9,8 @@ public readonly record struct RayHit(Collider Collider, RigidBody? RigidBody, Ve
     public Node Node => RigidBody?.Node ?? Collider.Node;
 }
 
-/// <summary>A contact that began between two bodies, as seen from one of them.</summary>
-public sealed record Collision(Collider? Collider, RigidBody? RigidBody, Node Node, Vector3 RelativeVelocity);
+/// <summary>A contact that began between two bodies, as seen from one of them (a value: a contact costs no garbage).</summary>
+public readonly record struct Collision(Collider? Collider, RigidBody? RigidBody, Node Node, Vector3 RelativeVelocity);
 
 /// <summary>Whether a query counts trigger volumes.</summary>
 public enum TriggerQuery

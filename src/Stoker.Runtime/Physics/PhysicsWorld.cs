@@ -64,6 +64,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _filter = new TriggerFilter(this, _world.NarrowPhaseFilter);
         _world.NarrowPhaseFilter = _filter;
         _world.BroadPhaseFilter = new BodylessPairFilter();
+        JitterRoom.ForArbiters(_world);
         _rayPre = RayPre;
         _rayPost = RayPost;
     }
@@ -97,7 +98,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         if (live)
         {
-            var body = _world.CreateRigidBody();
+            var body = JitterRoom.NewBody(_world);
             var proxy = new BodyProxy(this, rb.Node, body, rb);
             body.Tag = proxy;
             body.DeactivationTime = TimeSpan.MaxValue;
@@ -156,7 +157,7 @@ public sealed partial class PhysicsWorld : IDisposable
             // The rigid body will take this collider when it becomes live.
             return;
         }
-        var body = _world.CreateRigidBody();
+        var body = JitterRoom.NewBody(_world);
         var proxy = new BodyProxy(this, collider.Node, body, null);
         body.Tag = proxy;
         _proxies.Add(proxy);
@@ -371,6 +372,18 @@ public sealed partial class PhysicsWorld : IDisposable
         proxy.SeenVersion = node.TransformVersion;
     }
 
+    /// <summary>
+    /// Whether a body's world scale really changed. One worked out from the matrix of a turning parent
+    /// wobbles in its last bits (a door on its hinge, a shovel in the hands, everything on a rolling
+    /// boat), which is no reason to make the body's shapes anew every step.
+    /// </summary>
+    internal static bool ScaleChanged(Vector3 now, Vector3 seen)
+    {
+        var change = Vector3.Abs(now - seen);
+        var tolerance = Vector3.Abs(seen) * 1e-5f;
+        return change.X > tolerance.X || change.Y > tolerance.Y || change.Z > tolerance.Z;
+    }
+
     internal void Step(float dt)
     {
         for (int i = 0; i < _proxies.Count; i++)
@@ -380,7 +393,7 @@ public sealed partial class PhysicsWorld : IDisposable
             {
                 continue;
             }
-            if (proxy.Node.LossyScale != proxy.SeenScale)
+            if (ScaleChanged(proxy.Node.LossyScale, proxy.SeenScale))
             {
                 RebuildShapes(proxy);
                 continue;
@@ -484,7 +497,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             return;
         }
-        Collision? collision = null;
+        var collision = new Collision(other.Colliders.Count > 0 ? other.Colliders[0] : null, other.Component, other.Node, relative);
         var components = self.Node.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -492,7 +505,6 @@ public sealed partial class PhysicsWorld : IDisposable
             {
                 continue;
             }
-            collision ??= new Collision(other.Colliders.Count > 0 ? other.Colliders[0] : null, other.Component, other.Node, relative);
             try
             {
                 s.InvokeCollisionEnter(collision);

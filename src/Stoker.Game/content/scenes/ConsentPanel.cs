@@ -6,8 +6,9 @@ namespace Stoker.Game.Content.Scenes;
 public static class ConsentPanel
 {
     public const string Text =
-        "Stoker keeps two things, both on this computer only: its settings (volume, controls, and that you " +
-        "accepted this notice) and a log of what the game did, for finding faults. Nothing is sent anywhere.\n\n" +
+        "Stoker keeps three things, all on this computer only: its settings (volume, controls, and that you " +
+        "accepted this notice), the morning you last reached (so that Continue takes you back to it) and a log " +
+        "of what the game did, for finding faults. Nothing is sent anywhere.\n\n" +
         "Only when a publisher's host is plugged in (started with --host) does the game pass it advert and " +
         "service requests; what that host does with them is up to it.";
 

@@ -9,6 +9,12 @@ public static class Synthesizer
     private const float EdgeFadeSeconds = 0.004f;
     private const float DcCutoff = 12f;
 
+    /// <summary>
+    /// Lets go of the working buffers that building clips keeps for the next build. Call it when a
+    /// batch of clips is done (a build that is still running elsewhere is not disturbed).
+    /// </summary>
+    public static void ReleaseWorkingMemory() => Scratch.Release();
+
     /// <summary>The clip of <paramref name="recipe"/>, named <paramref name="name"/>.</summary>
     /// <exception cref="ArgumentException">The recipe has a value out of range.</exception>
     public static AudioClip Build(string name, SoundRecipe recipe) => new(name, Render(recipe), recipe.SampleRate);
