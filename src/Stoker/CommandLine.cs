@@ -51,7 +51,7 @@ public sealed record CommandLine
           --scene NAME       start in scene NAME ("Menu" or "GameplayScene")
           --day N            start the boat on day N (1-8, or 10 for the night)
           --screenshot FILE  write a PNG of the window after --seconds and exit (the folder must exist)
-          --view NAME        start on the boat standing at NAME (cabin, bedside, furnace, peeling, helm, hatch, hold, deck, crane, gangway)
+          --view NAME        start on the boat standing at NAME (cabin, bedside, furnace, peeling, helm, hatch, hold, deck, crane, gangway, band)
           --nav              draw the navigation mesh and the creatures' paths in the window
           --host COMMAND     start COMMAND as the publisher's host (adverts, service buttons), without a shell
           --continue         start the boat at the stored morning (a new game when none is stored);

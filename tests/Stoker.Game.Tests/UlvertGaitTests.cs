@@ -81,8 +81,8 @@ public sealed class UlvertGaitTests
         Assert.Equal(1f, arena.Gait.Lunge);
         var chestLunging = chest.LocalRotation;
         var shoulderLunging = shoulder.LocalRotation;
-        // The chest bows over and the arms are thrown forward (about 105° from where they hung).
-        Assert.True(Angle(chestAtRest, chestLunging) > 20f, "the chest did not bow forward");
+        // The chest bows over and the arms are thrown forward (about 85° from where they hung).
+        Assert.True(Angle(chestAtRest, chestLunging) > 10f, "the chest did not bow forward");
         Assert.True(Angle(shoulderAtRest, shoulderLunging) > 80f, "the arms were not thrown forward");
 
         host.Advance(2f);

@@ -9,7 +9,7 @@ namespace Stoker.Game.Creature;
 /// a hunched lope at 0.6, the day form's walk while "walking" holds), a step heard at each footfall
 /// through the creature's footstep source (so it comes from where the creature is, at the pitch its
 /// script gives that source), a slow breath while it stands, and once "Kill" is set a lunge at the
-/// player, arms thrown forward and jaw open, that it then holds.
+/// player, bowed down to the player's face with its arms out and its jaw open, that it then holds.
 /// </summary>
 /// <remarks>
 /// Each joint is turned from the pose it was built in, which is taken when the script starts; the
@@ -128,20 +128,21 @@ public sealed class UlvertGait : Script
 
         Turn(leftHip!, new Vector3(-s * swing * w, 0f, 0f));
         Turn(rightHip!, new Vector3(s * swing * w, 0f, 0f));
-        // Each knee folds while its leg swings through.
-        Turn(leftKnee!, new Vector3(MathF.Max(0f, c) * 45f * w, 0f, 0f));
-        Turn(rightKnee!, new Vector3(MathF.Max(0f, -c) * 45f * w, 0f, 0f));
-        Turn(leftShoulder!, new Vector3((s * swing * 0.8f * w) - (105f * k), 0f, -10f * k));
-        Turn(rightShoulder!, new Vector3((-s * swing * 0.8f * w) - (105f * k), 0f, 10f * k));
-        Turn(leftElbow!, new Vector3((-12f * w) - (25f * k), 0f, 0f));
-        Turn(rightElbow!, new Vector3((-12f * w) - (25f * k), 0f, 0f));
-        Turn(chest!, new Vector3(hunch + breathe + (30f * k), s * 6f * w, c * 2f * w));
-        Turn(neck!, new Vector3((-hunch * 0.5f) + (10f * k), 0f, 0f));
-        Turn(head!, new Vector3((-breathe * 0.5f) - (25f * k), -s * 4f * w, 0f));
+        // Each knee folds while its leg swings through; on the kill both bend into a crouch.
+        Turn(leftKnee!, new Vector3((MathF.Max(0f, c) * 45f * w) + (40f * k), 0f, 0f));
+        Turn(rightKnee!, new Vector3((MathF.Max(0f, -c) * 45f * w) + (40f * k), 0f, 0f));
+        // On the kill it bows down to the player's face, looks up into it and reaches out with both arms.
+        Turn(leftShoulder!, new Vector3((s * swing * 0.8f * w) - (85f * k), 0f, -12f * k));
+        Turn(rightShoulder!, new Vector3((-s * swing * 0.8f * w) - (85f * k), 0f, 12f * k));
+        Turn(leftElbow!, new Vector3((-12f * w) - (20f * k), 0f, 0f));
+        Turn(rightElbow!, new Vector3((-12f * w) - (20f * k), 0f, 0f));
+        Turn(chest!, new Vector3(hunch + breathe + (36f * k), s * 6f * w, c * 2f * w));
+        Turn(neck!, new Vector3((-hunch * 0.5f) - (20f * k), 0f, 0f));
+        Turn(head!, new Vector3((-breathe * 0.5f) - (50f * k), -s * 4f * w, 0f));
         Turn(jaw!, new Vector3((MathF.Max(0f, breathe) * 2f) + (28f * k), 0f, 0f));
-        // The body rises over each straight leg and dips between, and lunges forward on the kill.
+        // The body rises over each straight leg and dips between, and sinks into its crouch on the kill.
         float bob = (MathF.Abs(c) - 0.5f) * 0.06f * w;
-        hips!.LocalPosition = hipsRest + new Vector3(0f, bob - (0.12f * k), 0.35f * k);
+        hips!.LocalPosition = hipsRest + new Vector3(0f, bob - (0.35f * k), -0.4f * k);
     }
 
     private void Turn(Node joint, Vector3 degrees) => joint.LocalRotation = rest[joint] * Euler.FromDegrees(degrees);

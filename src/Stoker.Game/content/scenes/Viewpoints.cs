@@ -34,6 +34,9 @@ public static class Viewpoints
         ["crane"] = s => s.Find("LifeBoat") is { } boat
             ? (BoatPlaces.CraneLeverPlace + new Vector3(1.2f, -BoatPlaces.StandHeight, 2.2f), boat.Position + new Vector3(0f, 0.4f, 0f))
             : null,
+        // Inside the band before the hatch where, on the last day, the creature comes to put the candle out.
+        ["band"] = _ => (new Vector3(BoatPlaces.CandleBlowStarboard.X, BoatPlaces.DeckFloor, Boat.Boat.CandleBlowAftZ - 0.4f),
+            BoatPlaces.UlvertWaiting + new Vector3(0f, 1.6f, 0f)),
         ["gangway"] = s => s.Find("LifeBoat") is { } boat
             ? (BoatPlaces.GangwayStep + new Vector3(0.3f, -BoatPlaces.StandHeight, 0.6f), new Vector3(boat.Position.X, BoatPlaces.LifeBoatWaterLine, boat.Position.Z))
             : null,
