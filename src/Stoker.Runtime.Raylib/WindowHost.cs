@@ -42,6 +42,7 @@ public sealed class WindowHost : IDisposable
     private long _lastFrameTicks = -1;
     private float _grain = 0.035f;
     private float _vignette = 0.45f;
+    private bool _showNavigation;
     private string? _requestedScreenshot;
     private bool _fullscreenKeyPressed;
 
@@ -49,6 +50,7 @@ public sealed class WindowHost : IDisposable
     {
         Engine = engine;
         Options = options ?? new WindowHostOptions();
+        _showNavigation = Options.ShowNavigation;
     }
 
     public Engine Engine { get; }
@@ -88,6 +90,20 @@ public sealed class WindowHost : IDisposable
             if (_scene is not null)
             {
                 _scene.Vignette = _vignette;
+            }
+        }
+    }
+
+    /// <summary>Draw the navigation mesh and the agents' paths over the 3D view (starts as <see cref="WindowHostOptions.ShowNavigation"/> says).</summary>
+    public bool ShowNavigation
+    {
+        get => _showNavigation;
+        set
+        {
+            _showNavigation = value;
+            if (_scene is not null)
+            {
+                _scene.ShowNavigation = value;
             }
         }
     }
@@ -154,7 +170,7 @@ public sealed class WindowHost : IDisposable
         IsOpen = true;
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(320, 180);
-        _scene = new SceneRenderer { Grain = _grain, Vignette = _vignette, ShowNavigation = Options.ShowNavigation };
+        _scene = new SceneRenderer { Grain = _grain, Vignette = _vignette, ShowNavigation = _showNavigation };
         var (latin, cjk) = fonts.GetAwaiter().GetResult();
         _ui = new UiRenderer(new FontSet(Engine.Log, latin, cjk));
         _worldTexts = new WorldTextTextures(_ui.Fonts);

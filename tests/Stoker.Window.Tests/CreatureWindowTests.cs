@@ -85,11 +85,18 @@ public sealed class CreatureWindowTests : IDisposable
         Assert.True(RunUntil(() => night.hunting, 2f), "the night form did not see the player in front of it");
         RunUntil(() => false, 0.9f);
         string hunting = Picture("creature-hunting");
+        // The same with the navigation view over it: the deck's mesh, and the hunter's path to the player.
+        host.ShowNavigation = true;
+        string mesh = Picture("creature-hunting-navigation");
+        host.ShowNavigation = false;
+        Assert.True(night.Node.Get<NavMeshAgent>()!.HasPath);
         Assert.True(RunUntil(() => night.killing, 4f), "the night form never caught the player");
         RunUntil(() => false, 0.5f);
         string lunge = Picture("creature-lunging");
 
         Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+        // The mesh is drawn in bright tints, and the path in yellow: the picture is brighter for them.
+        Assert.True(ImageProbe.GrayStandardDeviation(mesh) > ImageProbe.GrayStandardDeviation(hunting), "the navigation view drew nothing over the deck");
         foreach (var png in new[] { coming, hunting, lunge })
         {
             double spread = ImageProbe.GrayStandardDeviation(png);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Stoker.Runtime.Navigation;
@@ -101,6 +102,7 @@ public sealed partial class NavMesh
     internal static NavMesh Empty(NavMeshSettings settings) =>
         new(settings, Vector2.Zero, settings.CellSize, 0, 0, [0], [], [], [], [], [], []);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static NavMesh FromPatches(NavMeshSettings settings, Vector2 origin, float cell, int width, int depth, int[] columnStart,
         float[] floor, int[] links, int[] patchOf, List<(int X0, int Z0, int X1, int Z1, int FirstSpan)> rects)
     {
@@ -168,6 +170,7 @@ public sealed partial class NavMesh
     }
 
     /// <summary>The portals along one side of a rectangle: runs of cells whose neighbours across the side belong to one other patch.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddPortals(int p, int side, (int X0, int Z0, int X1, int Z1, int FirstSpan) r, Vector2 origin, float cell, int width,
         int[] columnStart, int[] links, int[] patchOf, List<Portal> portals)
     {
@@ -211,6 +214,7 @@ public sealed partial class NavMesh
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int SpanOfPatch(int[] columnStart, int[] patchOf, int column, int patch)
     {
         for (int i = columnStart[column]; i < columnStart[column + 1]; i++)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Stoker.Runtime.Navigation;
@@ -19,6 +20,7 @@ internal static class NavMeshBuilder
         public bool Walkable;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static NavMesh Build(IReadOnlyList<SolidShape> shapes, NavMeshSettings settings)
     {
         float cs = MathF.Max(settings.CellSize, 0.01f);
@@ -89,7 +91,7 @@ internal static class NavMeshBuilder
             {
                 continue;
             }
-            Array.Sort(sorted, from, to - from, BottomOrder.Instance);
+            SortByBottom(sorted, from, to);
             merged.Clear();
             var current = sorted[from];
             for (int i = from + 1; i < to; i++)
@@ -189,11 +191,24 @@ internal static class NavMeshBuilder
         return Patches(settings, origin, cs, width, depth, columnStart, spanColumn, floor, links, keep);
     }
 
-    private sealed class BottomOrder : IComparer<RawSpan>
+    /// <summary>
+    /// Orders one column's spans bottom-up: an insertion sort, since a column holds a handful of
+    /// spans, and one that needs no comparer to be compiled when the first scene is baked.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void SortByBottom(RawSpan[] spans, int from, int to)
     {
-        public static readonly BottomOrder Instance = new();
-
-        public int Compare(RawSpan a, RawSpan b) => a.Bottom.CompareTo(b.Bottom);
+        for (int i = from + 1; i < to; i++)
+        {
+            var span = spans[i];
+            int j = i - 1;
+            while (j >= from && spans[j].Bottom > span.Bottom)
+            {
+                spans[j + 1] = spans[j];
+                j--;
+            }
+            spans[j + 1] = span;
+        }
     }
 
     private static (Vector3 Min, Vector3 Max) BoundsOf(IReadOnlyList<SolidShape> shapes, NavMeshSettings settings)
@@ -217,6 +232,7 @@ internal static class NavMeshBuilder
     /// Which cells stay: those at least <paramref name="radiusCells"/> cells from the nearest cell
     /// that misses a neighbour (a wall, a ledge or a step too high), measured by a chamfer distance.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool[] Erode(int[] links, int spanCount, float radiusCells)
     {
         var dist = new int[spanCount];
@@ -282,6 +298,7 @@ internal static class NavMeshBuilder
         return keep;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void DropLinks(int[] links, bool[] keep)
     {
         for (int i = 0; i < keep.Length; i++)
@@ -297,6 +314,7 @@ internal static class NavMeshBuilder
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void DropSmallPieces(int[] links, bool[] keep, int minCells)
     {
         var piece = new int[keep.Length];
@@ -339,6 +357,7 @@ internal static class NavMeshBuilder
     }
 
     /// <summary>Cuts the kept cells into rectangles, greedily along rows then down columns, and joins them by portals.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static NavMesh Patches(NavMeshSettings settings, Vector2 origin, float cs, int width, int depth, int[] columnStart,
         int[] spanColumn, float[] floor, int[] links, bool[] keep)
     {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Stoker.Runtime.Navigation;
@@ -74,6 +75,7 @@ public readonly struct SolidShape
     /// solid: from <paramref name="bottom"/> to <paramref name="top"/>, and the cosine of the slope of
     /// the surface at the top.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal bool VerticalSpan(float x, float z, out float bottom, out float top, out float topCos)
     {
         bottom = top = topCos = 0f;
