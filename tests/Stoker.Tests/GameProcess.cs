@@ -13,13 +13,14 @@ internal static class GameProcess
     /// <summary>The variables the game finds the user's folders by: a test names each, so that it never writes into the folders of the user running the tests.</summary>
     private static readonly string[] FolderVariables = ["HOME", "XDG_CONFIG_HOME", "XDG_DATA_HOME"];
 
-    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, string? workingDirectory = null)
+    /// <summary>Runs the game built beside the tests, or the executable at <paramref name="executable"/>.</summary>
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, string? workingDirectory = null, string? executable = null)
     {
         if (FolderVariables.FirstOrDefault(name => !environment.ContainsKey(name)) is { } missing)
         {
             throw new ArgumentException($"the game would inherit {missing}, and with it the folders of the user running the tests; name it (null unsets it)", nameof(environment));
         }
-        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "stoker"))
+        var start = new ProcessStartInfo(executable ?? Path.Combine(AppContext.BaseDirectory, "stoker"))
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

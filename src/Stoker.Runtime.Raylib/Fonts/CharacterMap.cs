@@ -71,10 +71,14 @@ public sealed class CharacterMap
         return false;
     }
 
-    /// <summary>The character map of a single font file (not a collection).</summary>
-    public static CharacterMap Read(ReadOnlySpan<byte> font)
+    /// <summary>
+    /// The character map of a single font file (not a collection), or of the face of a collection
+    /// whose offset table starts at <paramref name="faceOffset"/> (a collection's table offsets count
+    /// from the start of the file).
+    /// </summary>
+    public static CharacterMap Read(ReadOnlySpan<byte> font, int faceOffset = 0)
     {
-        var tables = SfntCollection.ReadTableDirectory(font, 0);
+        var tables = SfntCollection.ReadTableDirectory(font, faceOffset);
         var cmap = tables.FirstOrDefault(t => t.Tag == CmapTag);
         if (cmap.Tag != CmapTag)
         {

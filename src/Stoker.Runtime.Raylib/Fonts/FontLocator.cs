@@ -54,14 +54,12 @@ internal static class FontLocator
     /// <summary>Whether a character map has a few of the most common Chinese characters.</summary>
     public static bool HasCjk(CharacterMap map) => map.Contains(0x4E00) && map.Contains(0x7684) && map.Contains(0x706B);
 
-    /// <summary>Reads face 0 of a font file and its character map; null when it cannot be read.</summary>
+    /// <summary>Reads the character map of face 0 of a font file; null when it cannot be read.</summary>
     public static FoundFont? TryLoad(string path)
     {
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            var face = SfntCollection.ExtractFace(bytes, 0);
-            return new FoundFont(path, face, CharacterMap.Read(face));
+            return FoundFont.FromFile(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
         {

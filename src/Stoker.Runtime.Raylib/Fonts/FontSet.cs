@@ -219,10 +219,18 @@ internal sealed unsafe class FontSet : IDisposable
             }
             var array = codepoints.ToArray();
             GlyphInfo* glyphs;
-            fixed (byte* data = Source.Data)
-            fixed (int* wanted = array)
+            try
             {
-                glyphs = LoadFontData(data, Source.Data.Length, AtlasSize, wanted, array.Length, FontType.Default);
+                using var face = Source.Open();
+                fixed (int* wanted = array)
+                {
+                    glyphs = LoadFontData(face.Pointer, face.Length, AtlasSize, wanted, array.Length, FontType.Default);
+                }
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
+            {
+                log.Warning($"could not read the font {Source.Path}: {ex.Message}");
+                return;
             }
             if (glyphs is null)
             {

@@ -70,20 +70,24 @@ public static class SfntCollection
     /// </summary>
     public static byte[] ExtractFace(ReadOnlySpan<byte> data, int faceIndex)
     {
+        var output = new byte[FaceSize(data, faceIndex)];
+        ExtractFace(data, faceIndex, output);
+        return output;
+    }
+
+    /// <summary>The size in bytes of the standalone font that face <paramref name="faceIndex"/> makes.</summary>
+    public static int FaceSize(ReadOnlySpan<byte> data, int faceIndex)
+    {
         if (!IsCollection(data))
         {
             if (faceIndex != 0)
             {
                 throw new ArgumentOutOfRangeException(nameof(faceIndex), "a single font has only face 0");
             }
-            return data.ToArray();
+            return data.Length;
         }
-        int faceOffset = FaceOffset(data, faceIndex);
-        var tables = ReadTableDirectory(data, faceOffset);
-        tables.Sort(static (a, b) => a.Tag.CompareTo(b.Tag));
-
-        int n = tables.Count;
-        long size = OffsetTableSize + ((long)TableRecordSize * n);
+        var tables = ReadTableDirectory(data, FaceOffset(data, faceIndex));
+        long size = OffsetTableSize + ((long)TableRecordSize * tables.Count);
         foreach (var t in tables)
         {
             size += Pad4(t.Length);
@@ -92,9 +96,32 @@ public static class SfntCollection
         {
             throw new InvalidDataException("the face is too large");
         }
+        return (int)size;
+    }
 
-        var output = new byte[size];
-        var span = output.AsSpan();
+    /// <summary>
+    /// Writes the standalone font of face <paramref name="faceIndex"/> into <paramref name="output"/>,
+    /// which holds exactly <see cref="FaceSize"/> bytes (memory of the caller's choosing, outside the
+    /// managed heap say).
+    /// </summary>
+    public static void ExtractFace(ReadOnlySpan<byte> data, int faceIndex, Span<byte> output)
+    {
+        if (output.Length != FaceSize(data, faceIndex))
+        {
+            throw new ArgumentException("the output does not have the face's size", nameof(output));
+        }
+        if (!IsCollection(data))
+        {
+            data.CopyTo(output);
+            return;
+        }
+        int faceOffset = FaceOffset(data, faceIndex);
+        var tables = ReadTableDirectory(data, faceOffset);
+        tables.Sort(static (a, b) => a.Tag.CompareTo(b.Tag));
+
+        int n = tables.Count;
+        var span = output;
+        span.Clear();
         uint sfntVersion = BinaryPrimitives.ReadUInt32BigEndian(data[faceOffset..]);
         int entrySelector = n == 0 ? 0 : (int)Math.Floor(Math.Log2(n));
         int searchRange = (1 << entrySelector) * TableRecordSize;
@@ -130,7 +157,6 @@ public static class SfntCollection
             uint adjustment = unchecked(ChecksumMagic - Checksum(span));
             BinaryPrimitives.WriteUInt32BigEndian(span[(headOffset + HeadChecksumAdjustmentOffset)..], adjustment);
         }
-        return output;
     }
 
     /// <summary>The sum of the data read as big-endian 32-bit words (a short last word padded with zeros).</summary>

@@ -104,6 +104,38 @@ public sealed class SfntCollectionTests
         Assert.False(map.Contains(0x10FFFF));
     }
 
+    [Fact]
+    public void ExtractFace_IntoMemoryOfTheCallers_WritesWhatTheCopyHolds_AndTakesOnlyItsSize()
+    {
+        var ttc = SyntheticCollection.Build(SyntheticCollection.TwoFaces());
+        for (int face = 0; face < 2; face++)
+        {
+            var copy = SfntCollection.ExtractFace(ttc, face);
+            Assert.Equal(copy.Length, SfntCollection.FaceSize(ttc, face));
+            var output = Enumerable.Repeat((byte)0xAB, copy.Length).ToArray();
+            SfntCollection.ExtractFace(ttc, face, output);
+            Assert.Equal(copy, output);
+            Assert.Throws<ArgumentException>(() => SfntCollection.ExtractFace(ttc, face, new byte[copy.Length + 1]));
+        }
+    }
+
+    [CjkFontFact]
+    public unsafe void InstalledCjkCollection_FoundOnDisk_KeepsNoCopyOfItsFace_AndGivesTheSameFaceEachTime()
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var found = FontLocator.TryLoad(CjkCollection);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.NotNull(found);
+        Assert.True(FontLocator.HasCjk(found.Characters));
+        // Reading the file into memory and cutting the face out of it made some forty megabytes of arrays.
+        Assert.True(allocated < 1 << 20, $"finding the font allocated {allocated} bytes");
+        var expected = SfntCollection.ExtractFace(File.ReadAllBytes(CjkCollection), 0);
+        using var face = found.Open();
+        Assert.True(new ReadOnlySpan<byte>(face.Pointer, face.Length).SequenceEqual(expected), "the face read again differs");
+        Assert.Equal(".otf", found.FileType);
+    }
+
     /// <summary>Runs only where the Noto CJK collection is installed (always under CI, where scripts/test installs it).</summary>
     public sealed class CjkFontFactAttribute : FactAttribute
     {
