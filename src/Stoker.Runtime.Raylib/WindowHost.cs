@@ -17,8 +17,10 @@ namespace Stoker.Runtime.Raylib;
 /// <remarks>
 /// Call <see cref="Open"/> before loading the first scene, so that sounds a scene starts at once
 /// go to the real sound device, then <see cref="Run"/> (or <see cref="Step"/> frame by frame).
-/// Fullscreen is a borderless window over the whole monitor (the display mode is left alone); F11
-/// toggles it and writes <see cref="Screen.Fullscreen"/>, so the game sees the change. Escape does
+/// The window stands as <see cref="Screen.Mode"/> asks: a window of <see cref="Screen.WindowedSize"/>,
+/// a borderless window over the whole monitor (the display mode left alone), or the monitor given
+/// over at that size. F11 toggles between the window and the last full-screen mode and writes
+/// <see cref="Screen.Mode"/>, so the game sees the change. Escape does
 /// not close the window: it is the game's key. A key tapped quicker than a frame is still seen
 /// down for one frame. When the window loses the focus every held key is released. Frames are
 /// paced by <see cref="Screen.FrameRateCap"/>, and slowed while the game is paused, unfocused or
@@ -38,7 +40,8 @@ public sealed class WindowHost : IDisposable
     private WorldTextTextures? _worldTexts;
     private bool _hadFocus = true;
     private bool _cursorLocked;
-    private bool _fullscreenApplied;
+    private WindowMode _modeApplied;
+    private (int Width, int Height)? _sizeApplied;
     private long _lastFrameTicks = -1;
     private float _grain = 0.035f;
     private float _vignette = 0.45f;
@@ -178,7 +181,8 @@ public sealed class WindowHost : IDisposable
         {
             Engine.Audio.UseDevice(new RaylibAudioDevice(Engine.Log));
         }
-        _fullscreenApplied = false;
+        _modeApplied = WindowMode.Windowed;
+        _sizeApplied = null;
         _cursorLocked = false;
         _mapper.DropMouseDelta();
     }
@@ -217,6 +221,9 @@ public sealed class WindowHost : IDisposable
         var screen = engine.Screen;
         screen.Width = Math.Max(1, GetScreenWidth());
         screen.Height = Math.Max(1, GetScreenHeight());
+        int monitor = GetCurrentMonitor();
+        screen.MonitorWidth = Math.Max(1, GetMonitorWidth(monitor));
+        screen.MonitorHeight = Math.Max(1, GetMonitorHeight(monitor));
         bool focused = IsWindowFocused();
         if (!focused && _hadFocus && Options.GameInput)
         {
@@ -228,6 +235,7 @@ public sealed class WindowHost : IDisposable
         _fullscreenKeyPressed = false;
         // The window library applies no dead zone to the sticks; the player's setting is read afresh each frame.
         _mapper.DeadZone = engine.Input.GamepadDeadZone;
+        _mapper.Physical ??= engine.Input.PhysicalKey;
         ReadRawInput(focused);
         if (_fullscreenKeyPressed)
         {
@@ -354,6 +362,10 @@ public sealed class WindowHost : IDisposable
             (GamepadButton.LeftTrigger1, PadButtons.LeftShoulder),
             (GamepadButton.LeftTrigger2, PadButtons.LeftTrigger),
             (GamepadButton.RightTrigger2, PadButtons.RightTrigger),
+            (GamepadButton.LeftFaceUp, PadButtons.Up),
+            (GamepadButton.LeftFaceDown, PadButtons.Down),
+            (GamepadButton.LeftFaceLeft, PadButtons.Left),
+            (GamepadButton.LeftFaceRight, PadButtons.Right),
         ];
         foreach (var (button, flag) in map)
         {
@@ -370,16 +382,39 @@ public sealed class WindowHost : IDisposable
             buttons);
     }
 
+    /// <summary>Leaves the mode the window is in for <paramref name="mode"/>, at <paramref name="size"/> where the mode takes one.</summary>
+    private void ApplyMode(WindowMode mode, (int Width, int Height)? size)
+    {
+        if (IsWindowFullscreen() && mode != WindowMode.Fullscreen)
+        {
+            ToggleFullscreen();
+        }
+        if (IsWindowState(ConfigFlags.BorderlessWindowMode) && mode != WindowMode.Borderless)
+        {
+            ToggleBorderlessWindowed();
+        }
+        if (mode != WindowMode.Borderless && size is { } wanted)
+        {
+            SetWindowSize(wanted.Width, wanted.Height);
+        }
+        if (mode == WindowMode.Borderless && !IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            ToggleBorderlessWindowed();
+        }
+        if (mode == WindowMode.Fullscreen && !IsWindowFullscreen())
+        {
+            ToggleFullscreen();
+        }
+        _modeApplied = mode;
+        _sizeApplied = size;
+    }
+
     private void ApplyWishes()
     {
         var screen = Engine.Screen;
-        if (screen.Fullscreen != _fullscreenApplied)
+        if (screen.Mode != _modeApplied || (screen.Mode != WindowMode.Borderless && screen.WindowedSize != _sizeApplied))
         {
-            _fullscreenApplied = screen.Fullscreen;
-            if (IsWindowState(ConfigFlags.BorderlessWindowMode) != screen.Fullscreen)
-            {
-                ToggleBorderlessWindowed();
-            }
+            ApplyMode(screen.Mode, screen.WindowedSize);
         }
         if (screen.CursorLocked != _cursorLocked)
         {

@@ -120,7 +120,8 @@ public sealed class HintTests
         Assert.Equal("Take the helm in the wheelhouse, up the stairs", hint.text!.Text);
         Assert.Equal("", hint.steerText!.Text);
         rig.TakeHelm();
-        Assert.Equal(TaskHint.SteerKeys, hint.steerText.Text);
+        Assert.Equal(TaskHint.SteerKeysFor(KeyCode.A, KeyCode.D), hint.steerText.Text);
+        Assert.Equal("Hold A or D to turn the wheel", hint.steerText.Text);
         Assert.Equal("Steer the boat", hint.text.Text);
         Assert.Contains("A", hint.steerText.Text);
         Assert.Contains("D", hint.steerText.Text);

@@ -105,6 +105,21 @@ public sealed class MenuAndPauseTests : IDisposable
         Assert.Equal(1f, host.Engine.Time.TimeScale);
     }
 
+    /// <summary>Back in the menu from the pause screen, the very first click on Play starts the boat again.</summary>
+    [Fact]
+    public void QuitToMenu_ThenTheFirstClickOnPlay_LoadsTheBoat()
+    {
+        using var host = Start(GameplaySceneBuilder.Name);
+        host.Advance(1f);
+        host.Tap(KeyCode.Escape);
+        host.Click(host.Engine.Scenes.Find("PauseContent/Quit")!);
+        host.Step(3);
+        Assert.Equal(MenuSceneBuilder.Name, host.Engine.Scenes.ActiveName);
+        host.Click(host.Engine.Scenes.Find("MainButtons/Play")!);
+        host.Step(2);
+        Assert.Equal(GameplaySceneBuilder.Name, host.Engine.Scenes.ActiveName);
+    }
+
     [Fact]
     public void LosingTheWindowFocus_Pauses()
     {
@@ -123,15 +138,17 @@ public sealed class MenuAndPauseTests : IDisposable
         using var host = Start(GameplaySceneBuilder.Name);
         host.Tap(KeyCode.Escape);
         var fpc = host.Engine.Scenes.FindScript<FirstPersonController>()!;
+        host.OpenSettings("PauseContent/Settings", "Controls");
         host.Click(host.Engine.Scenes.Find("InvertLook/Switch")!);
         Assert.True(fpc.invertCamera);
+        Assert.Equal("On", host.Engine.Scenes.Find("InvertLook/Switch/Text")!.Get<UiText>()!.Text);
         host.DragSlider(host.Engine.Scenes.Find("Sensitivity/Slider")!, 1f);
         Assert.Equal(6f, fpc.mouseSensitivity, 3);
+        host.Click(host.Engine.Scenes.Find("SettingsPanel/Box/PictureTab")!);
         host.Click(host.Engine.Scenes.Find("HeadBob/Switch")!);
         Assert.Equal(0f, fpc.headBobScale);
         host.DragSlider(host.Engine.Scenes.Find("RenderScale/Slider")!, 0f);
         Assert.Equal(0.25f, host.Engine.Screen.RenderScale, 3);
-        Assert.Equal("On", host.Engine.Scenes.Find("InvertLook/Switch/Text")!.Get<UiText>()!.Text);
         Assert.Contains("\"invertY\": 1", File.ReadAllText(SettingsPath));
     }
 
@@ -155,19 +172,26 @@ public sealed class MenuAndPauseTests : IDisposable
         host.Press(KeyCode.Escape);
         host.Step();
         Assert.True(host.Engine.Scenes.FindScript<Pause>()!.IsPaused);
+        host.Release(KeyCode.Escape);
 
         string Text(string path) => host.Engine.Scenes.Find(path)!.Get<UiText>()!.Text;
         float Value(string path) => host.Engine.Scenes.Find(path)!.Get<UiSlider>()!.Value;
         Assert.Equal("40%", Text("VolumeSlider/Value"));
+
+        // The settings screen shows them the moment it opens too, before a frame of its own, on every page.
+        host.Engine.Scenes.Find("PauseContent/Settings")!.Get<UiButton>()!.Click();
+        var screen = host.Engine.Scenes.FindScript<SettingsPanel>()!;
+        screen.ShowPage(2);
         Assert.Equal("3.5", Text("Sensitivity/Value"));
         Assert.Equal(3.5f, Value("Sensitivity/Slider"));
         Assert.Equal("On", Text("InvertLook/Switch/Text"));
+        screen.ShowPage(0);
         Assert.Equal("75°", Text("FieldOfView/Value"));
         Assert.Equal(75f, Value("FieldOfView/Slider"));
         Assert.Equal("Off", Text("HeadBob/Switch/Text"));
         Assert.Equal("50%", Text("RenderScale/Value"));
         Assert.Equal(0.5f, Value("RenderScale/Slider"));
-        Assert.Equal("Off", Text("Fullscreen/Switch/Text"));
+        Assert.Equal("Windowed", Text("WindowMode/Switch/Text"));
     }
 
     public static TheoryData<string, float, float, float, float> HandEditedValues => new()
@@ -209,6 +233,7 @@ public sealed class MenuAndPauseTests : IDisposable
         Assert.Equal(Screen.DisplayRate, host.Engine.Screen.FrameRateCap);
         Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Setting frameCap ", StringComparison.Ordinal));
         host.Tap(KeyCode.Escape);
+        host.OpenSettings("PauseContent/Settings", "Picture");
         string Label() => host.Engine.Scenes.Find("FrameCap/Switch/Text")!.Get<UiText>()!.Text;
         Assert.Equal("Display", Label());
 

@@ -74,4 +74,32 @@ public sealed class MovementOnTheBoatTests
         Assert.InRange(walk, GameplaySceneBuilder.WalkSpeed * 0.9f, GameplaySceneBuilder.WalkSpeed * 1.05f);
         Assert.InRange(sprint, GameplaySceneBuilder.SprintSpeed * 0.9f, GameplaySceneBuilder.SprintSpeed * 1.05f);
     }
+
+    /// <summary>With sprint set to toggle, one press of the key sprints without holding it, until the player stops.</summary>
+    [Fact]
+    public void ToggledSprint_LastsWithoutHoldingTheKey_UntilThePlayerStops()
+    {
+        var boat = CoalOnTheBoatTests.ChoreBoat.Load("Siivoa");
+        using var host = boat.Host;
+        boat.Fpc.holdToSprint = false;
+        boat.Fpc.Node.Position = new Vector3(BoatLayout.StarboardInner + 0.5f, BoatPlaces.DeckFloor + BoatPlaces.StandHeight, -13.5f);
+        boat.Fpc.LookTowards(180f, 0f);
+        host.Step(5);
+        float Pace()
+        {
+            float from = boat.Fpc.Node.Position.Z;
+            host.Advance(0.5f);
+            return (from - boat.Fpc.Node.Position.Z) / 0.5f;
+        }
+        host.SetAxis(Stoker.Runtime.Input.Vertical, 1f);
+        host.Advance(0.3f);
+        host.Tap(KeyCode.LeftShift);
+        host.Advance(0.3f);
+        Assert.InRange(Pace(), GameplaySceneBuilder.SprintSpeed * 0.9f, GameplaySceneBuilder.SprintSpeed * 1.05f);
+        host.SetAxis(Stoker.Runtime.Input.Vertical, 0f);
+        host.Advance(0.3f);
+        host.SetAxis(Stoker.Runtime.Input.Vertical, 1f);
+        host.Advance(0.4f);
+        Assert.InRange(Pace(), GameplaySceneBuilder.WalkSpeed * 0.9f, GameplaySceneBuilder.WalkSpeed * 1.05f);
+    }
 }

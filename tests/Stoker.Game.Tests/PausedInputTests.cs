@@ -38,22 +38,28 @@ public sealed class PausedInputTests
         return new Boat(host, fpc, ray, bell);
     }
 
-    public static TheoryData<string> PauseControls => new()
+    /// <summary>A control of the pause screen, and the settings' tab it is on (none: on the pause screen itself).</summary>
+    public static TheoryData<string, string?> PauseControls => new()
     {
-        "PauseContent/Resume",
-        "VolumeSlider/Slider",
-        "Sensitivity/Slider",
-        "InvertLook/Switch",
+        { "PauseContent/Resume", null },
+        { "VolumeSlider/Slider", null },
+        { "Sensitivity/Slider", "Controls" },
+        { "InvertLook/Switch", "Controls" },
+        { "HeadBob/Switch", "Picture" },
     };
 
     [Theory]
     [MemberData(nameof(PauseControls))]
-    public void ClickOnAPauseControl_IsNoUseOfWhatTheCrosshairIsOn(string control)
+    public void ClickOnAPauseControl_IsNoUseOfWhatTheCrosshairIsOn(string control, string? tab)
     {
         var boat = AimingAtTheBell();
         using var host = boat.Host;
         host.Tap(KeyCode.Escape);
         Assert.True(host.Engine.Scenes.FindScript<Pause>()!.IsPaused);
+        if (tab is not null)
+        {
+            host.OpenSettings("PauseContent/Settings", tab);
+        }
 
         host.Click(boat.Node(control));
         host.Step(3);

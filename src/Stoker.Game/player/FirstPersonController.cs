@@ -39,6 +39,10 @@ public sealed class FirstPersonController : Script
     public bool enableSprint = true;
     public bool unlimitedSprint;
     public KeyCode sprintKey = KeyCode.LeftShift;
+
+    /// <summary>Sprint while the key is held (true), or from one press of it to the next, until the player stops or runs out of breath (false).</summary>
+    public bool holdToSprint = true;
+    private bool sprintToggled;
     public float sprintSpeed = 7f;
     public float sprintDuration = 5f;
     public float sprintCooldown = 0.5f;
@@ -168,6 +172,10 @@ public sealed class FirstPersonController : Script
         }
         if (enableSprint)
         {
+            if (!holdToSprint && Input.GetKeyDown(sprintKey))
+            {
+                sprintToggled = !sprintToggled;
+            }
             SprintBookkeeping(dt);
         }
         if (enableJump && Input.GetKeyDown(jumpKey) && isGrounded)
@@ -314,7 +322,13 @@ public sealed class FirstPersonController : Script
         var wanted = Node.TransformDirection(new Vector3(h, 0, v));
         isWalking = h != 0 || (v != 0 && isGrounded);
         float step = Time.FixedDeltaTime;
-        if (enableSprint && Input.GetKey(sprintKey) && sprintRemaining > 0f && !isSprintCooldown)
+        bool wantsSprint = holdToSprint ? Input.GetKey(sprintKey) : sprintToggled;
+        if (!holdToSprint && (sprintRemaining <= 0f || (h == 0f && v == 0f)))
+        {
+            // A toggled sprint ends where a held one would be let go: standing still or out of breath.
+            sprintToggled = false;
+        }
+        if (enableSprint && wantsSprint && sprintRemaining > 0f && !isSprintCooldown)
         {
             var change = VelocityChange(wanted * sprintSpeed);
             if (change.X != 0 || change.Z != 0)

@@ -52,7 +52,23 @@ public sealed class TaskHint : Script
 
     private (TaskRow? Row, TaskProgress Progress, bool LastDay, bool HasKey, bool Afloat, int Learned) lastShown = (null, default, false, false, false, -1);
 
-    public const string SteerKeys = "Hold A or D to turn the wheel";
+    /// <summary>The line that tells which keys turn the wheel: the ones the player has for walking left and right.</summary>
+    public string SteerKeys
+    {
+        get
+        {
+            var keys = (Input.PhysicalKey(KeyCode.A), Input.PhysicalKey(KeyCode.D));
+            if (keys != steerKeys.Keys)
+            {
+                steerKeys = (keys, SteerKeysFor(keys.Item1, keys.Item2));
+            }
+            return steerKeys.Line;
+        }
+    }
+
+    private ((KeyCode, KeyCode) Keys, string Line) steerKeys;
+
+    public static string SteerKeysFor(KeyCode left, KeyCode right) => "Hold " + KeyBindings.NameOf(left) + " or " + KeyBindings.NameOf(right) + " to turn the wheel";
 
     /// <summary>The how-to lines (as the table writes them) of tasks done once, in no order.</summary>
     public IReadOnlyCollection<string> Learned => learned;

@@ -98,6 +98,9 @@ public sealed class Menu : Script
         Runtime.Quit();
     }
 
+    /// <summary>Shows the stored master volume on the menu's slider (after the settings screen set it).</summary>
+    public void ShowStoredVolume() => volumeSlider.Value = PlayerSettings.Volume.Read(Settings);
+
     public void OnVolumeChanged()
     {
         VolumeControl.Store(Runtime, volumeSlider.Value);

@@ -40,6 +40,15 @@ internal sealed class InputMapper
         set => _deadZone = float.IsNaN(value) ? Input.DefaultGamepadDeadZone : Math.Clamp(value, 0f, 0.9f);
     }
 
+    /// <summary>
+    /// The physical key that answers for a game key (the player's rebinding, see
+    /// <see cref="Input.PhysicalKey"/>): the walking keys are read through it, and the pad's buttons
+    /// press the keys their game keys are bound to. Unset, every key is itself.
+    /// </summary>
+    public Func<KeyCode, KeyCode>? Physical { get; set; }
+
+    private KeyCode Key(KeyCode gameKey) => Physical?.Invoke(gameKey) ?? gameKey;
+
     /// <summary>Mouse axis units per second that the right stick gives at full tilt.</summary>
     public float LookRate { get; set; } = 20f;
 
@@ -83,8 +92,8 @@ internal sealed class InputMapper
             }
         }
 
-        float horizontal = Direction(raw, KeyCode.D, KeyCode.RightArrow) - Direction(raw, KeyCode.A, KeyCode.LeftArrow);
-        float vertical = Direction(raw, KeyCode.W, KeyCode.UpArrow) - Direction(raw, KeyCode.S, KeyCode.DownArrow);
+        float horizontal = Direction(raw, Key(KeyCode.D), KeyCode.RightArrow) - Direction(raw, Key(KeyCode.A), KeyCode.LeftArrow);
+        float vertical = Direction(raw, Key(KeyCode.W), KeyCode.UpArrow) - Direction(raw, Key(KeyCode.S), KeyCode.DownArrow);
 
         var mouse = raw.MouseDelta;
         if (_dropMouseFrames > 0)
@@ -132,27 +141,40 @@ internal sealed class InputMapper
         var b = pad.Buttons;
         if ((b & PadButtons.South) != 0)
         {
-            _held.Add(KeyCode.Space);
+            _held.Add(Key(KeyCode.Space));
+            _held.Add(KeyCode.PadSouth);
         }
         if ((b & (PadButtons.West | PadButtons.RightTrigger)) != 0 || pad.RightTrigger > TriggerThreshold)
         {
-            _held.Add(KeyCode.Mouse0);
+            _held.Add(Key(KeyCode.Mouse0));
         }
         if ((b & PadButtons.LeftTrigger) != 0 || pad.LeftTrigger > TriggerThreshold)
         {
-            _held.Add(KeyCode.Mouse1);
+            _held.Add(Key(KeyCode.Mouse1));
         }
         if ((b & PadButtons.LeftShoulder) != 0)
         {
-            _held.Add(KeyCode.LeftShift);
+            _held.Add(Key(KeyCode.LeftShift));
         }
         if ((b & PadButtons.East) != 0)
         {
-            _held.Add(KeyCode.LeftControl);
+            _held.Add(Key(KeyCode.LeftControl));
+            _held.Add(KeyCode.PadEast);
         }
         if ((b & PadButtons.Start) != 0)
         {
-            _held.Add(KeyCode.Escape);
+            _held.Add(Key(KeyCode.Escape));
+        }
+        (PadButtons Flag, KeyCode Key)[] directions =
+        [
+            (PadButtons.Up, KeyCode.PadUp), (PadButtons.Down, KeyCode.PadDown), (PadButtons.Left, KeyCode.PadLeft), (PadButtons.Right, KeyCode.PadRight),
+        ];
+        foreach (var (flag, key) in directions)
+        {
+            if ((b & flag) != 0)
+            {
+                _held.Add(key);
+            }
         }
     }
 }

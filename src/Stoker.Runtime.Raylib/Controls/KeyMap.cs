@@ -8,7 +8,7 @@ internal static class KeyMap
     /// <summary>A key code and the physical control that reports it.</summary>
     internal readonly record struct Binding(KeyCode Key, KeyboardKey Keyboard, MouseButton? Mouse);
 
-    /// <summary>Every runtime key code except <see cref="KeyCode.None"/>, with its keyboard key or mouse button.</summary>
+    /// <summary>Every runtime key code of a keyboard key or mouse button (not <see cref="KeyCode.None"/> nor the gamepad's), with that control.</summary>
     public static IReadOnlyList<Binding> All { get; } = Build();
 
     /// <summary>The keyboard key for a key code; <see cref="KeyboardKey.Null"/> for mouse buttons and unknown codes.</summary>
@@ -73,7 +73,8 @@ internal static class KeyMap
         var list = new List<Binding>();
         foreach (var key in Enum.GetValues<KeyCode>())
         {
-            if (key == KeyCode.None)
+            // The gamepad's own codes are held by the input mapper from the pad, not read from a control here.
+            if (key == KeyCode.None || key >= KeyCode.PadSouth)
             {
                 continue;
             }

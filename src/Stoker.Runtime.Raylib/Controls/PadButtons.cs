@@ -23,4 +23,10 @@ internal enum PadButtons
 
     /// <summary>A digital right trigger, on pads that report one.</summary>
     RightTrigger = 64,
+
+    /// <summary>The direction pad.</summary>
+    Up = 128,
+    Down = 256,
+    Left = 512,
+    Right = 1024,
 }

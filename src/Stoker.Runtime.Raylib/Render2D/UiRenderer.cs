@@ -51,7 +51,7 @@ internal sealed class UiRenderer : IDisposable
             }
             if (node.Get<UiButton>() is { IsLive: true } button)
             {
-                DrawRect(box.Min, box.Size, button.Hovered ? button.HoverColor : button.NormalColor, box.Alpha);
+                DrawRect(box.Min, box.Size, button.Hovered || button.Focused ? button.HoverColor : button.NormalColor, box.Alpha);
             }
             if (node.Get<UiImage>() is { IsLive: true } image)
             {
@@ -125,6 +125,13 @@ internal sealed class UiRenderer : IDisposable
 
     private static void DrawSlider(UiSlider slider, UiBox box)
     {
+        if (slider.Focused)
+        {
+            // A frame around the chosen slider, in the handle's colour.
+            var pad = new Vector2(6f, 6f) * box.PixelScale;
+            DrawRectangleLinesEx(new Rectangle(box.Min.X - pad.X, box.Min.Y - pad.Y, box.Size.X + (2f * pad.X), box.Size.Y + (2f * pad.Y)),
+                MathF.Max(1f, 2f * box.PixelScale), SceneRenderer.ToBytes(slider.HandleColor, box.Alpha * 0.8f));
+        }
         float trackHeight = MathF.Max(2f, box.Size.Y * 0.35f);
         var trackMin = new Vector2(box.Min.X, box.Center.Y - (trackHeight * 0.5f));
         DrawRect(trackMin, new Vector2(box.Size.X, trackHeight), slider.TrackColor, box.Alpha);

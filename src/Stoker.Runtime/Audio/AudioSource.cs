@@ -37,6 +37,9 @@ public sealed class AudioSource : Component
 
     public float Volume { get; set; } = 1f;
 
+    /// <summary>The group whose volume (see <see cref="AudioSystem.BusVolume"/>) this source is heard at, on top of its own.</summary>
+    public AudioBus Bus { get; set; }
+
     /// <summary>0 for a sound heard the same everywhere, 1 for a sound that fades with distance.</summary>
     public float SpatialBlend { get; set; }
 
@@ -106,7 +109,7 @@ public sealed class AudioSource : Component
 
     private void Apply(AudioSystem audio, IVoice voice, float volume)
     {
-        float gain = Mute ? 0f : Math.Clamp(volume, 0f, 1f);
+        float gain = Mute ? 0f : Math.Clamp(volume, 0f, 1f) * audio.BusVolume(Bus);
         float pan = 0f;
         if (SpatialBlend > 0f && audio.ListenerNode is { } listener)
         {

@@ -8,6 +8,7 @@ public sealed class AudioSystem : IDisposable
     private readonly Engine _engine;
     private readonly List<AudioSource> _sources = [];
     private float _listenerVolume = 1f;
+    private readonly float[] _busVolumes = [1f, 1f, 1f];
 
     internal AudioSystem(Engine engine)
     {
@@ -27,6 +28,12 @@ public sealed class AudioSystem : IDisposable
             Device.MasterVolume = _listenerVolume;
         }
     }
+
+    /// <summary>The volume of a group of sounds, 0 to 1 (1 at first), by which each of its sources is heard on top of its own volume.</summary>
+    public float BusVolume(AudioBus bus) => _busVolumes[(int)bus];
+
+    /// <summary>Sets a group's volume, kept within 0 and 1 (NaN gives 1); sounds playing take it at once.</summary>
+    public void SetBusVolume(AudioBus bus, float volume) => _busVolumes[(int)bus] = Math.Clamp(float.IsNaN(volume) ? 1f : volume, 0f, 1f);
 
     /// <summary>The node that hears; by default the node tagged "MainCamera".</summary>
     public Node? Listener { get; set; }

@@ -16,6 +16,11 @@ namespace Stoker.Runtime;
 /// <see cref="ResumeGameKeys"/> every press made or still held is dropped, so nothing pressed during
 /// the pause acts after it. The interface reads the keys as they are, through the raw queries.
 /// </para>
+/// <para>
+/// Keys may be rebound (<see cref="Bind"/>): the game goes on asking for its own key codes, and a
+/// bound code answers for the physical key the player chose instead. Key changes are reported, and
+/// the interface and <see cref="Consume"/> work, by physical key.
+/// </para>
 /// </remarks>
 public sealed class Input
 {
@@ -35,6 +40,7 @@ public sealed class Input
     private readonly HashSet<KeyCode> _stillHeard = [];
     private bool _suspended;
     private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
+    private readonly Dictionary<KeyCode, KeyCode> _bindings = [];
     private float _gamepadDeadZone = DefaultGamepadDeadZone;
 
     /// <summary>The dead zone a new runtime starts with.</summary>
@@ -55,13 +61,77 @@ public sealed class Input
     public float GetAxis(string name) => _axes.TryGetValue(name, out float v) ? v : 0f;
 
     /// <summary>Held down now (and not taken by the interface or suspended).</summary>
-    public bool GetKey(KeyCode key) => _held.Contains(key) && Heard(key);
+    public bool GetKey(KeyCode key)
+    {
+        var physical = PhysicalKey(key);
+        return _held.Contains(physical) && Heard(key, physical);
+    }
 
     /// <summary>Went down in this frame (and not taken by the interface or suspended).</summary>
-    public bool GetKeyDown(KeyCode key) => _down.Contains(key) && Heard(key);
+    public bool GetKeyDown(KeyCode key)
+    {
+        var physical = PhysicalKey(key);
+        return _down.Contains(physical) && Heard(key, physical);
+    }
 
     /// <summary>Came up in this frame, ending a press the game saw.</summary>
-    public bool GetKeyUp(KeyCode key) => _up.Contains(key) && !_upSwallowed.Contains(key) && Heard(key);
+    public bool GetKeyUp(KeyCode key)
+    {
+        var physical = PhysicalKey(key);
+        return _up.Contains(physical) && !_upSwallowed.Contains(physical) && Heard(key, physical);
+    }
+
+    /// <summary>
+    /// Makes the physical key <paramref name="physical"/> answer for the game's key
+    /// <paramref name="gameKey"/>; binding a key to itself (or to <see cref="KeyCode.None"/>) undoes it.
+    /// A physical key bound to another game key no longer answers for itself.
+    /// </summary>
+    public void Bind(KeyCode gameKey, KeyCode physical)
+    {
+        if (physical == gameKey || physical == KeyCode.None)
+        {
+            _bindings.Remove(gameKey);
+            return;
+        }
+        _bindings[gameKey] = physical;
+    }
+
+    /// <summary>Undoes every binding.</summary>
+    public void ClearBindings() => _bindings.Clear();
+
+    /// <summary>The physical key that answers for a game key now: its binding, or the key itself; <see cref="KeyCode.None"/> when another game key took it and it has no binding of its own.</summary>
+    public KeyCode PhysicalKey(KeyCode gameKey)
+    {
+        if (_bindings.Count == 0)
+        {
+            return gameKey;
+        }
+        if (_bindings.TryGetValue(gameKey, out var bound))
+        {
+            return bound;
+        }
+        foreach (var physical in _bindings.Values)
+        {
+            if (physical == gameKey)
+            {
+                return KeyCode.None;
+            }
+        }
+        return gameKey;
+    }
+
+    /// <summary>
+    /// A physical key or button that went down in this frame, or <see cref="KeyCode.None"/>: for a
+    /// screen that asks the player to press the key they want (whatever binds or consumes it).
+    /// </summary>
+    public KeyCode PhysicalKeyDown()
+    {
+        foreach (var key in _down)
+        {
+            return key;
+        }
+        return KeyCode.None;
+    }
 
     /// <summary>True while <see cref="SuspendGameKeys"/> is in force.</summary>
     public bool GameKeysSuspended => _suspended;
@@ -105,7 +175,7 @@ public sealed class Input
         _queue.RemoveAll(change => change.Down);
     }
 
-    private bool Heard(KeyCode key) => !_swallowed.Contains(key) && (!_suspended || _stillHeard.Contains(key));
+    private bool Heard(KeyCode gameKey, KeyCode physical) => !_swallowed.Contains(physical) && (!_suspended || _stillHeard.Contains(gameKey));
 
     /// <summary>Sets an axis; it keeps the value until set again.</summary>
     public void SetAxis(string name, float value) => _axes[name] = value;

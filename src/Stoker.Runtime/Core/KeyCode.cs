@@ -76,4 +76,16 @@ public enum KeyCode
 
     /// <summary>Middle mouse button.</summary>
     Mouse2 = 325,
+
+    /// <summary>A gamepad's lower face button (A): confirms in menus.</summary>
+    PadSouth = 330,
+
+    /// <summary>A gamepad's right face button (B): goes back in menus.</summary>
+    PadEast = 331,
+
+    /// <summary>A gamepad's direction pad.</summary>
+    PadUp = 332,
+    PadDown = 333,
+    PadLeft = 334,
+    PadRight = 335,
 }

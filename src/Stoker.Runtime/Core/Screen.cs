@@ -12,6 +12,9 @@ public sealed class Screen
 {
     private float _renderScale = 1f;
     private float _brightness = 1f;
+    private float _uiScale = 1f;
+    private WindowMode _mode;
+    private (int Width, int Height)? _windowedSize;
 
     /// <summary>Width of the window's drawing area, pixels.</summary>
     public int Width { get; set; } = 1280;
@@ -52,8 +55,63 @@ public sealed class Screen
         set => _brightness = float.IsNaN(value) ? 1f : Math.Clamp(value, MinBrightness, MaxBrightness);
     }
 
-    /// <summary>Whether the window should fill the screen.</summary>
-    public bool Fullscreen { get; set; }
+    /// <summary>
+    /// Whether the window should fill the screen: true while <see cref="Mode"/> is not windowed.
+    /// Setting it true from a window goes to <see cref="FullMode"/>; false goes back to a window.
+    /// </summary>
+    public bool Fullscreen
+    {
+        get => Mode != WindowMode.Windowed;
+        set
+        {
+            if (value != Fullscreen)
+            {
+                Mode = value ? FullMode : WindowMode.Windowed;
+            }
+        }
+    }
+
+    /// <summary>How the window stands on the screen; the backend applies a change after the frame.</summary>
+    public WindowMode Mode
+    {
+        get => _mode;
+        set
+        {
+            _mode = value;
+            if (value != WindowMode.Windowed)
+            {
+                FullMode = value;
+            }
+        }
+    }
+
+    /// <summary>The full-screen mode that <see cref="Fullscreen"/> (and F11) goes to: the last one used, borderless at first.</summary>
+    public WindowMode FullMode { get; private set; } = WindowMode.Borderless;
+
+    /// <summary>
+    /// The size of the drawing area, pixels, that a window has and that the full screen asks of the
+    /// monitor; null leaves the size as it is. Each side is kept at 320 × 180 or more.
+    /// </summary>
+    public (int Width, int Height)? WindowedSize
+    {
+        get => _windowedSize;
+        set => _windowedSize = value is { } size ? (Math.Max(320, size.Width), Math.Max(180, size.Height)) : null;
+    }
+
+    /// <summary>The size of the monitor the window is on, pixels; the backend writes it (1920 × 1080 headless).</summary>
+    public int MonitorWidth { get; set; } = 1920;
+
+    public int MonitorHeight { get; set; } = 1080;
+
+    /// <summary>
+    /// Scales every canvas that follows it (<see cref="Interface.UiCanvas.FollowsUiScale"/>), from
+    /// 0.5 to 2 (1 as laid out); NaN gives 1.
+    /// </summary>
+    public float UiScale
+    {
+        get => _uiScale;
+        set => _uiScale = float.IsNaN(value) ? 1f : Math.Clamp(value, 0.5f, 2f);
+    }
 
     /// <summary>
     /// Fraction of the window's resolution at which the 3D view is drawn before it is scaled up,

@@ -17,6 +17,10 @@ public sealed class SimulatedAudioDevice : IAudioDevice
     /// <summary>Names of the clips started, in order.</summary>
     public List<string> Started { get; } = [];
 
+    /// <summary>The volume last set on the voice of each clip that plays now, by the clip's name.</summary>
+    public IReadOnlyDictionary<string, float> PlayingVolumes =>
+        _voices.Where(v => v.IsPlaying).GroupBy(v => v.ClipName).ToDictionary(g => g.Key, g => g.Last().Volume);
+
     public IVoice CreateVoice(AudioClip clip)
     {
         var voice = new SimulatedVoice(this, clip);
@@ -42,6 +46,10 @@ public sealed class SimulatedAudioDevice : IAudioDevice
 
         public bool IsPlaying { get; private set; }
 
+        public string ClipName => clip.Name;
+
+        public float Volume { get; private set; }
+
         public void Play(bool loop)
         {
             _loop = loop;
@@ -52,7 +60,11 @@ public sealed class SimulatedAudioDevice : IAudioDevice
 
         public void Stop() => IsPlaying = false;
 
-        public void Set(float volume, float pitch, float pan) => _pitch = MathF.Max(MathF.Abs(pitch), 0.01f);
+        public void Set(float volume, float pitch, float pan)
+        {
+            Volume = volume;
+            _pitch = MathF.Max(MathF.Abs(pitch), 0.01f);
+        }
 
         public void Advance(float dt)
         {

@@ -47,11 +47,15 @@ public sealed class UiRect : Component
 
 /// <summary>
 /// The top of a UI tree. With a <see cref="ReferenceHeight"/> above 0 every pixel value below it is
-/// scaled by screen height ÷ reference height, so text stays readable at any window size.
+/// scaled by screen height ÷ reference height, so text stays readable at any window size, and, with
+/// <see cref="FollowsUiScale"/>, by the player's <see cref="Screen.UiScale"/>.
 /// </summary>
 public sealed class UiCanvas : Component
 {
     public float ReferenceHeight { get; set; }
+
+    /// <summary>Drawn at the player's <see cref="Screen.UiScale"/> (the lines over the view), not only at the screen's height.</summary>
+    public bool FollowsUiScale { get; set; }
 
     /// <summary>Canvases with a higher order are drawn over those with a lower one.</summary>
     public int SortOrder { get; set; }
@@ -70,6 +74,12 @@ public sealed class UiGroup : Component
 
     /// <summary>Whether buttons and sliders below it take pointer input.</summary>
     public bool Interactable { get; set; } = true;
+
+    /// <summary>
+    /// While its node is shown, only the buttons and sliders below it take the pointer and the keys
+    /// (a panel over the rest of a menu); with several, the one drawn last.
+    /// </summary>
+    public bool Modal { get; set; }
 }
 
 /// <summary>A picture (or a plain rectangle when it has none) tinted by <see cref="Color"/>.</summary>
@@ -161,6 +171,12 @@ public sealed class UiSlider : Component
 
     public event Action<float>? OnValueChanged;
 
+    /// <summary>How far one press of the left or right key moves the value; 0 (the default) moves it by a twentieth of the range.</summary>
+    public float Step { get; set; }
+
+    /// <summary>True while the keys (or the gamepad) have chosen this slider.</summary>
+    public bool Focused { get; internal set; }
+
     /// <summary>Sets the value as a user would, running <see cref="OnValueChanged"/> if it changed.</summary>
     public void SetValueFromUser(float value)
     {
@@ -182,7 +198,13 @@ public sealed class UiButton : Component
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Escape (or the gamepad's B) clicks it while it is shown: the panel's way back.</summary>
+    public bool IsCancel { get; set; }
+
     public bool Hovered { get; private set; }
+
+    /// <summary>True while the keys (or the gamepad) have chosen this button; it is drawn as when hovered.</summary>
+    public bool Focused { get; internal set; }
 
     internal void SetHovered(bool hovered) => Hovered = hovered;
 

@@ -132,21 +132,37 @@ public sealed class InputMapperTests
         Assert.Equal(1f + (0.4f * 0.70710677f), b.MouseX, 4);
     }
 
+    /// <summary>Each pad button holds the game's key it stands for, and A, B and the direction pad also the menus' own keys.</summary>
     [Theory]
-    [InlineData((int)PadButtons.South, 0f, 0f, KeyCode.Space)]
-    [InlineData((int)PadButtons.East, 0f, 0f, KeyCode.LeftControl)]
-    [InlineData((int)PadButtons.West, 0f, 0f, KeyCode.Mouse0)]
-    [InlineData((int)PadButtons.RightTrigger, 0f, 0f, KeyCode.Mouse0)]
-    [InlineData((int)PadButtons.None, 0f, 0.8f, KeyCode.Mouse0)]
-    [InlineData((int)PadButtons.None, 0.8f, 0f, KeyCode.Mouse1)]
-    [InlineData((int)PadButtons.LeftTrigger, 0f, 0f, KeyCode.Mouse1)]
-    [InlineData((int)PadButtons.LeftShoulder, 0f, 0f, KeyCode.LeftShift)]
-    [InlineData((int)PadButtons.Start, 0f, 0f, KeyCode.Escape)]
-    public void PadButtons_HoldTheirKeys(int buttons, float leftTrigger, float rightTrigger, KeyCode key)
+    [InlineData((int)PadButtons.South, 0f, 0f, KeyCode.Space, KeyCode.PadSouth)]
+    [InlineData((int)PadButtons.East, 0f, 0f, KeyCode.LeftControl, KeyCode.PadEast)]
+    [InlineData((int)PadButtons.West, 0f, 0f, KeyCode.Mouse0, KeyCode.None)]
+    [InlineData((int)PadButtons.RightTrigger, 0f, 0f, KeyCode.Mouse0, KeyCode.None)]
+    [InlineData((int)PadButtons.None, 0f, 0.8f, KeyCode.Mouse0, KeyCode.None)]
+    [InlineData((int)PadButtons.None, 0.8f, 0f, KeyCode.Mouse1, KeyCode.None)]
+    [InlineData((int)PadButtons.LeftTrigger, 0f, 0f, KeyCode.Mouse1, KeyCode.None)]
+    [InlineData((int)PadButtons.LeftShoulder, 0f, 0f, KeyCode.LeftShift, KeyCode.None)]
+    [InlineData((int)PadButtons.Start, 0f, 0f, KeyCode.Escape, KeyCode.None)]
+    [InlineData((int)PadButtons.Up, 0f, 0f, KeyCode.None, KeyCode.PadUp)]
+    [InlineData((int)PadButtons.Right, 0f, 0f, KeyCode.None, KeyCode.PadRight)]
+    public void PadButtons_HoldTheirKeys(int buttons, float leftTrigger, float rightTrigger, KeyCode key, KeyCode menuKey)
     {
         var mapped = Settled().Map(Raw(pad: new PadSample(Vector2.Zero, Vector2.Zero, leftTrigger, rightTrigger, (PadButtons)buttons)));
 
-        Assert.Equal([key], mapped.Held);
+        Assert.Equal(new[] { key, menuKey }.Where(k => k != KeyCode.None).Order(), mapped.Held.Order());
+    }
+
+    /// <summary>With the player's keys rebound, a pad button presses the key its game key is bound to, and walking reads the bound keys.</summary>
+    [Fact]
+    public void PadButtonsAndWalkingKeys_FollowTheBindings()
+    {
+        var mapper = Settled();
+        mapper.Physical = k => k switch { KeyCode.Space => KeyCode.J, KeyCode.W => KeyCode.I, _ => k };
+        var jump = mapper.Map(Raw(pad: new PadSample(Vector2.Zero, Vector2.Zero, 0f, 0f, PadButtons.South)));
+        Assert.Contains(KeyCode.J, jump.Held);
+        Assert.DoesNotContain(KeyCode.Space, jump.Held);
+        Assert.Equal(1f, mapper.Map(Raw(held: [KeyCode.I])).Vertical);
+        Assert.Equal(0f, mapper.Map(Raw(held: [KeyCode.W])).Vertical);
     }
 
     [Fact]
@@ -161,7 +177,8 @@ public sealed class InputMapperTests
     [Fact]
     public void KeyMap_EveryKeyCodeHasItsOwnControl()
     {
-        var codes = Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None).ToList();
+        // The gamepad's own codes come from the pad, not from a key or a mouse button.
+        var codes = Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None && k < KeyCode.PadSouth).ToList();
         Assert.Equal(codes, KeyMap.All.Select(b => b.Key));
         Assert.All(KeyMap.All, b => Assert.True((b.Keyboard != KeyboardKey.Null) ^ (b.Mouse is not null), $"{b.Key} has no single control"));
         var controls = KeyMap.All.Select(b => b.Mouse is { } m ? $"mouse {m}" : $"key {b.Keyboard}").ToList();

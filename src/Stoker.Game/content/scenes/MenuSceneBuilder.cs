@@ -21,6 +21,7 @@ public static class MenuSceneBuilder
 
         var menuNode = scene.CreateNode("Menu");
         var menu = menuNode.Add<Menu>();
+        menuNode.Add<SettingsKeeper>();
         menuNode.Add<AddADManager>();
         menuNode.Add<JumpSceneOpenAD>().homePage = true;
 
@@ -49,24 +50,9 @@ public static class MenuSceneBuilder
         volume.OnValueChanged += _ => menu.OnVolumeChanged();
         menu.volumeSlider = volume;
 
-        var (settingsNode, settingsRect) = Scenes.Build.Ui(scene, canvas, "SettingsPanel");
-        settingsRect.Size = new Vector2(900, 560);
-        settingsRect.Offset = new Vector2(0, 40);
-        settingsNode.Add<UiImage>().Color = UiKit.Panel;
-        UiKit.Label(scene, settingsNode, "Heading", "Settings", new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(600, 60), 44f);
-        UiKit.SettingsRows(scene, settingsNode, new Vector2(0.5f, 0f), 120f);
-        var back = UiKit.Button(scene, settingsNode, "Back", "Back", new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(260, 60), 30f);
-        settingsNode.SetActive(false);
-        settingsButton.OnClick += () =>
-        {
-            settingsNode.SetActive(true);
-            main.SetActive(false);
-        };
-        back.OnClick += () =>
-        {
-            settingsNode.SetActive(false);
-            main.SetActive(true);
-        };
+        var settings = SettingsScreen.Create(scene, canvas);
+        settingsButton.OnClick += () => settings.Node.SetActive(true);
+        settings.Closed += menu.ShowStoredVolume;
 
         var (confirmNode, confirmRect) = Scenes.Build.Ui(scene, canvas, "NewGamePanel");
         confirmRect.Size = new Vector2(900, 300);

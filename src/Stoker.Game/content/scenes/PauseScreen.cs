@@ -3,7 +3,7 @@ using Stoker.Game.Scenes;
 
 namespace Stoker.Game.Content.Scenes;
 
-/// <summary>The boat's pause screen: Resume, Quit to the menu, the volume and the player's settings.</summary>
+/// <summary>The boat's pause screen: Resume, the settings screen, Quit to the menu and the volume.</summary>
 public static class PauseScreen
 {
     /// <summary>Makes the pause screen of <paramref name="refs"/>' scene, holding that scene's player while paused.</summary>
@@ -24,15 +24,19 @@ public static class PauseScreen
         UiKit.Label(scene, content, "Heading", "Paused", new Vector2(0.5f, 0.12f), Vector2.Zero, new Vector2(800, 100), 80f);
         var resume = UiKit.Button(scene, content, "Resume", "Resume", new Vector2(0.5f, 0.24f), Vector2.Zero, new Vector2(360, 70));
         resume.OnClick += pause.Resume;
-        var quit = UiKit.Button(scene, content, "Quit", "Quit to menu", new Vector2(0.5f, 0.24f), new Vector2(0, 86), new Vector2(360, 70));
+        var settingsButton = UiKit.Button(scene, content, "Settings", "Settings", new Vector2(0.5f, 0.24f), new Vector2(0, 86), new Vector2(360, 70));
+        var quit = UiKit.Button(scene, content, "Quit", "Quit to menu", new Vector2(0.5f, 0.24f), new Vector2(0, 172), new Vector2(360, 70));
         quit.OnClick += pause.Quit;
         var resumeImage = resume.Node.Add<UiImage>();
         resumeImage.Color = new Color(0.9f, 0.7f, 0.45f, 0.35f);
-        var volume = UiKit.VolumeRow(scene, content, new Vector2(0.5f, 0.24f), new Vector2(0, 190));
+        var volume = UiKit.VolumeRow(scene, content, new Vector2(0.5f, 0.24f), new Vector2(0, 276));
         volume.OnValueChanged += _ => pause.OnVolumeChanged();
         pause.volumeSlider = volume;
         pause.fpc = refs.Player;
-        UiKit.SettingsRows(scene, content, new Vector2(0.5f, 0.24f), 262f);
+        var settings = SettingsScreen.Create(scene, content);
+        settingsButton.OnClick += () => settings.Node.SetActive(true);
+        settings.Closed += () => volume.Value = Player.PlayerSettings.Volume.Read(scene.Engine.Settings);
+        manager.Add<SettingsKeeper>();
         UiKit.Label(scene, content, "Hint", "Esc to resume", new Vector2(0.5f, 0.96f), Vector2.Zero, new Vector2(800, 40), 24f, color: UiKit.Dim);
 
         pause.pauseContent = content;

@@ -82,25 +82,4 @@ public static class UiKit
         value.Node.Parent!.Add<VolumeReadout>().target = value;
         return slider;
     }
-
-    /// <summary>Rows for the player's preferences, wired to a <see cref="SettingsPanel"/> on <paramref name="parent"/>.</summary>
-    public static SettingsPanel SettingsRows(Scene scene, Node parent, Vector2 anchor, float top, float spacing = 62f)
-    {
-        var panel = parent.Add<SettingsPanel>();
-        float y = top;
-        panel.sensitivity = Slider(scene, parent, "Sensitivity", "Look sensitivity", anchor, new Vector2(0, y), PlayerSettings.Sensitivity, out panel.sensitivityValue);
-        y += spacing;
-        panel.invert = Toggle(scene, parent, "InvertLook", "Invert look", anchor, new Vector2(0, y), out panel.invertValue);
-        y += spacing;
-        panel.fieldOfView = Slider(scene, parent, "FieldOfView", "Field of view", anchor, new Vector2(0, y), PlayerSettings.FieldOfView, out panel.fieldOfViewValue);
-        y += spacing;
-        panel.headBob = Toggle(scene, parent, "HeadBob", "Head bob", anchor, new Vector2(0, y), out panel.headBobValue);
-        y += spacing;
-        panel.renderScale = Slider(scene, parent, "RenderScale", "Render scale", anchor, new Vector2(0, y), PlayerSettings.RenderScale, out panel.renderScaleValue);
-        y += spacing;
-        panel.fullscreen = Toggle(scene, parent, "Fullscreen", "Fullscreen", anchor, new Vector2(0, y), out panel.fullscreenValue);
-        y += spacing;
-        panel.frameCap = Toggle(scene, parent, "FrameCap", "Frame cap", anchor, new Vector2(0, y), out panel.frameCapValue);
-        return panel;
-    }
 }

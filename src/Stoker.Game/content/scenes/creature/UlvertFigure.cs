@@ -47,6 +47,7 @@ public static class UlvertFigure
     {
         var root = Body(scene, parent, name, pose);
         var voice = root.Add<AudioSource>();
+        voice.Bus = AudioBus.Voice;
         voice.SpatialBlend = 1f;
         voice.MinDistance = 2f;
         voice.MaxDistance = 25f;

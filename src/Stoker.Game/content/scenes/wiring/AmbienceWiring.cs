@@ -19,6 +19,7 @@ public static class AmbienceWiring
         chug.MaxDistance = 22f;
 
         var music = Loop(scene.CreateNode("NightMusic"), "night-music", 0.35f, spatial: false);
+        music.Bus = AudioBus.Music;
         var musicOut = music.Node.Add<MusicOutWhenNight>();
         musicOut.dirLight = boat.MoonLight;
         musicOut.audioSource = music;

@@ -53,6 +53,7 @@ public static partial class ChoresWiring
         var source = Source(figure);
         source.Clip = scream;
         source.MaxDistance = 40f;
+        source.Bus = AudioBus.Voice;
         var scare = figure.Add<JumpScare>();
         scare.sting = source;
         scare.seenHeight = UlvertFigure.Extent(figure).Max.Y * 0.55f;

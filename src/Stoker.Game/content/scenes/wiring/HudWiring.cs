@@ -24,6 +24,7 @@ public static class HudWiring
     {
         var scene = refs.Scene;
         var canvas = Build.Canvas(scene, null, "TaskCanvas", sortOrder: CanvasOrder);
+        canvas.Get<UiCanvas>()!.FollowsUiScale = true;
         var hint = Hint(scene, canvas, refs.Boat.Helm.Get<SteeringInteract>());
         refs.Hint = hint;
         if (refs.Player.playerCamera?.Node.Get<Interact>() is { } ray)

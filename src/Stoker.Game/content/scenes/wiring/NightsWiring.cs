@@ -89,6 +89,7 @@ public static class NightsWiring
         figure.LocalPosition = boat.UlvertCabin.LocalPosition;
         figure.LocalRotation = boat.UlvertCabin.LocalRotation;
         var voice = figure.Add<AudioSource>();
+        voice.Bus = AudioBus.Voice;
         voice.SpatialBlend = 1f;
         voice.MinDistance = 2f;
         voice.MaxDistance = 25f;
@@ -176,6 +177,7 @@ public static class NightsWiring
             BlendTime = PeekSeconds,
         });
         var cry = figure.Add<AudioSource>();
+        cry.Bus = AudioBus.Voice;
         cry.Clip = scream;
         cry.SpatialBlend = 1f;
         cry.MinDistance = 3f;
@@ -203,6 +205,7 @@ public static class NightsWiring
         bed.fpc = refs.Player;
         bed.knockKnock = Heard(scene, bedNode, "Knock", sounds.Get("knock"), new Vector3(-1.6f, 1.2f, -1.2f));
         bed.apeShit = Heard(scene, bedNode, "Rage", sounds.Get("creature-rage"), new Vector3(0f, -6f, 0f));
+        bed.apeShit.Bus = AudioBus.Voice;
         bed.doorsBeingOpened = Heard(scene, bedNode, "DoorsOpening", sounds.Get("doors-opening"), new Vector3(-3f, 0.5f, -4f));
         bed.lightToHide = boat.DeckLantern.Node;
         bed.lightOnHand = refs.Player.Node.FindChild("Joint/" + TalkWiring.CandleInHandName);
