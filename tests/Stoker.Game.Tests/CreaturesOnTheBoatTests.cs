@@ -1,5 +1,4 @@
 using Stoker.Game.Ambience;
-using Stoker.Game.Content.Scenes;
 using Stoker.Game.Content.Scenes.Boat;
 using Stoker.Game.Content.Scenes.Wiring;
 using Stoker.Game.Creature;
@@ -12,21 +11,12 @@ namespace Stoker.Game.Tests;
 /// <summary>The last day's creatures on the real boat: where each one walks, the band the player cannot go round, and a death that restarts the day.</summary>
 public sealed class CreaturesOnTheBoatTests
 {
-    private static HeadlessHost StartDay(int day)
-    {
-        Optimizer.belowDeck = false;
-        var host = GameHost.Create(new GameOptions { StartDay = day });
-        host.Engine.Scenes.LoadNow(GameplaySceneBuilder.Name);
-        host.Advance(2.5f);
-        return host;
-    }
-
     private static Node Creature(HeadlessHost host, string name) => host.Engine.Scenes.Active!.AllNodes().Single(n => n.Name == name);
 
     [Fact]
     public void EachCreature_StandsOnTheMesh_OfTheDeckOrOfTheHold_AndIsHeardFromWhereItIs()
     {
-        using var host = StartDay(8);
+        using var host = GameHost.OnTheBoat(8);
         var mesh = host.Engine.Navigation.Mesh!;
         int deck = mesh.IslandAt(BoatPlaces.PlayerStart - new Vector3(0f, BoatPlaces.StandHeight, 0f));
         int hold = mesh.IslandAt(BoatPlaces.LadderBottom - new Vector3(0f, BoatPlaces.StandHeight, 0f));
@@ -65,7 +55,7 @@ public sealed class CreaturesOnTheBoatTests
     [Fact]
     public void CandleBlowBand_RunsFromBulwarkToBulwark_SoNoWalkForwardGoesRoundIt()
     {
-        using var host = StartDay(8);
+        using var host = GameHost.OnTheBoat(8);
         var mesh = host.Engine.Navigation.Mesh!;
         var (min, max) = host.Engine.Scenes.FindScript<CandleBlowTrigger>()!.Node.Get<BoxCollider>()!.Bounds;
 
@@ -115,7 +105,7 @@ public sealed class CreaturesOnTheBoatTests
     [Fact]
     public void BandOnAnotherDay_IsWalkedThroughFreely()
     {
-        using var host = StartDay(7);
+        using var host = GameHost.OnTheBoat(7);
         var bot = new PlayerBot(host);
         bot.OpenTheDoors();
         var (min, max) = host.Engine.Scenes.FindScript<CandleBlowTrigger>()!.Node.Get<BoxCollider>()!.Bounds;
@@ -130,7 +120,7 @@ public sealed class CreaturesOnTheBoatTests
     {
         try
         {
-            using var host = StartDay(8);
+            using var host = GameHost.OnTheBoat(8);
             var holder = GameManager.Instance;
             holder.hasKey = true;
             var bot = new PlayerBot(host);

@@ -1,5 +1,4 @@
 using Stoker.Game.Ambience;
-using Stoker.Game.Content.Scenes;
 using Stoker.Game.Days;
 using Stoker.Runtime.Diagnostics;
 
@@ -37,9 +36,7 @@ public sealed class DayPlayTests
         Optimizer.belowDeck = false;
         try
         {
-            using var host = GameHost.Create(new GameOptions { StartDay = day });
-            host.Engine.Scenes.LoadNow(GameplaySceneBuilder.Name);
-            host.Advance(2.5f);
+            using var host = GameHost.OnTheBoat(day);
             var holder = GameManager.Instance;
             Assert.Equal(day, holder.currentDay);
             Assert.Equal([.. tasks, "Nukkumaan"], holder.currentDayTasks);

@@ -1,3 +1,6 @@
+using Stoker.Game.Ambience;
+using Stoker.Game.Content.Scenes;
+
 namespace Stoker.Game.Tests;
 
 /// <summary>A headless runtime with the game installed, plus ways to build small test scenes.</summary>
@@ -15,6 +18,16 @@ internal static class GameHost
         {
             host.Engine.Scenes.Register(name, build);
         }
+        return host;
+    }
+
+    /// <summary>The boat scene started on <paramref name="day"/>, with the player on deck, past its opening fade.</summary>
+    public static HeadlessHost OnTheBoat(int day)
+    {
+        Optimizer.belowDeck = false;
+        var host = Create(new GameOptions { StartDay = day });
+        host.Engine.Scenes.LoadNow(GameplaySceneBuilder.Name);
+        host.Advance(2.5f);
         return host;
     }
 

@@ -1,6 +1,5 @@
 using Stoker.Game.Ambience;
 using Stoker.Game.Boat;
-using Stoker.Game.Content.Scenes;
 using Stoker.Game.Content.Scenes.Boat;
 using Stoker.Game.Content.Scenes.Wiring;
 using Stoker.Game.Creature;
@@ -13,15 +12,6 @@ namespace Stoker.Game.Tests;
 /// <summary>The last day on the real boat, played by input alone: the key, the lever, the lifeboat and the ending.</summary>
 public sealed class LastDayPlayTests
 {
-    private static HeadlessHost StartDay(int day)
-    {
-        Optimizer.belowDeck = false;
-        var host = GameHost.Create(new GameOptions { StartDay = day });
-        host.Engine.Scenes.LoadNow(GameplaySceneBuilder.Name);
-        host.Advance(2.5f);
-        return host;
-    }
-
     private static string Hint(HeadlessHost host) => host.Engine.Scenes.FindScript<TaskHint>()!.text!.Text;
 
     [Fact]
@@ -29,7 +19,7 @@ public sealed class LastDayPlayTests
     {
         try
         {
-            using var host = StartDay(8);
+            using var host = GameHost.OnTheBoat(8);
             var holder = GameManager.Instance;
             var bot = new PlayerBot(host);
             var lifeBoat = host.Engine.Scenes.FindScript<LifeBoatFloat>()!;
@@ -105,7 +95,7 @@ public sealed class LastDayPlayTests
     {
         try
         {
-            using var host = StartDay(day);
+            using var host = GameHost.OnTheBoat(day);
             foreach (string name in Hunters)
             {
                 Assert.False(Form(host, name).ActiveSelf, $"{name} is out on day {day}");
@@ -126,7 +116,7 @@ public sealed class LastDayPlayTests
     {
         try
         {
-            using var host = StartDay(8);
+            using var host = GameHost.OnTheBoat(8);
             var bot = new PlayerBot(host);
             var holdHunter = Form(host, NightsWiring.HoldHunterName);
             var keyHunter = Form(host, NightsWiring.HoldUlvertName);

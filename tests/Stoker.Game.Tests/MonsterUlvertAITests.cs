@@ -17,6 +17,19 @@ public sealed class MonsterUlvertAITests
             tune?.Invoke(ai);
         }, extra: extra);
 
+    /// <summary>
+    /// A standing hunter held where it is and blinded, with the player 6 m ahead of its eyes: it sees
+    /// the player only once the blind is lifted.
+    /// </summary>
+    private static CreatureArena BlindHunterBeforeThePlayer(Action<MonsterUlvertAI>? tune = null)
+    {
+        var arena = StandingHunter(tune);
+        arena.Agent.IsStopped = true;
+        arena.Blind(true);
+        arena.MovePlayer(arena.Eyes.Position + new Vector3(0f, 0f, 6f));
+        return arena;
+    }
+
     private static int Sightings(CreatureArena arena) => arena.Host.Count("Näki pelaajan");
 
     public static TheoryData<float, Vector3, bool> ConeEdges => new()
@@ -114,12 +127,9 @@ public sealed class MonsterUlvertAITests
     [Fact]
     public void HuntTimer_ArmsTenSecondsFromRest_IsNotRefreshed_ThenGoesOnInOneSecondSteps()
     {
-        using var arena = StandingHunter();
+        using var arena = BlindHunterBeforeThePlayer();
         var ai = arena.Hunter!;
         var host = arena.Host;
-        arena.Agent.IsStopped = true;
-        arena.Blind(true);
-        arena.MovePlayer(arena.Eyes.Position + new Vector3(0f, 0f, 6f));
         host.Step(5);
         Assert.False(ai.hunting);
         Assert.Equal(0f, ai.chaseTimer);
@@ -157,12 +167,9 @@ public sealed class MonsterUlvertAITests
     [Fact]
     public void HuntTimer_StartingAboveZero_RunsJustBelowZeroAndStays_ThenASightingGivesOneSecondSteps()
     {
-        using var arena = StandingHunter(ai => ai.chaseTimer = 3f);
+        using var arena = BlindHunterBeforeThePlayer(ai => ai.chaseTimer = 3f);
         var ai = arena.Hunter!;
         var host = arena.Host;
-        arena.Agent.IsStopped = true;
-        arena.Blind(true);
-        arena.MovePlayer(arena.Eyes.Position + new Vector3(0f, 0f, 6f));
         host.Advance(4f);
         Assert.InRange(ai.chaseTimer, -0.021f, -1e-7f);
         float held = ai.chaseTimer;

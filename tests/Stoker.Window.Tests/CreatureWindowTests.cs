@@ -1,4 +1,3 @@
-using Stoker.Game;
 using Stoker.Game.Content.Scenes;
 using Stoker.Game.Content.Scenes.Boat;
 using Stoker.Game.Content.Scenes.Wiring;
@@ -6,7 +5,6 @@ using Stoker.Game.Creature;
 using Stoker.Game.Player;
 using Stoker.Runtime.Diagnostics;
 using Stoker.Runtime.Navigation;
-using Stoker.Runtime.Raylib;
 using Stoker.Window.Tests.Support;
 
 namespace Stoker.Window.Tests;
@@ -16,53 +14,14 @@ namespace Stoker.Window.Tests;
 /// its night form hunting the player along the deck and lunging. With STOKER_PICTURES set to a
 /// folder, the pictures are kept there to look at.
 /// </summary>
-public sealed class CreatureWindowTests : IDisposable
+public sealed class CreatureWindowTests
 {
-    private readonly string _folder = Environment.GetEnvironmentVariable("STOKER_PICTURES") is { Length: > 0 } keep
-        ? keep
-        : Path.Combine(Path.GetTempPath(), $"stoker-creature-{Guid.NewGuid():N}");
-    private readonly bool _keep = Environment.GetEnvironmentVariable("STOKER_PICTURES") is { Length: > 0 };
-
-    public void Dispose()
-    {
-        if (!_keep && Directory.Exists(_folder))
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-    }
-
     [WindowFact]
     public void LastDay_TheCreatureComes_PutsTheCandleOut_ThenItsNightFormHuntsAndLunges()
     {
-        TestMachine.RequireWindow();
-        Directory.CreateDirectory(_folder);
-        var log = new CaptureLogSink();
-        using var engine = new Engine(new EngineOptions { Seed = 1, LogSinks = [log] });
-        StokerGame.Install(engine, new GameOptions { StartDay = 8 });
-        using var host = new WindowHost(engine, new WindowHostOptions { Audio = false });
-        host.FilmGrain = 0f;
-        host.Open();
-        engine.Scenes.LoadNow(GameplaySceneBuilder.Name);
-
-        string Picture(string name)
-        {
-            string png = Path.Combine(_folder, name + ".png");
-            host.RequestScreenshot(png);
-            host.Step();
-            host.Step();
-            Assert.True(File.Exists(png), $"no picture {png}");
-            return png;
-        }
-
-        bool RunUntil(Func<bool> done, float seconds)
-        {
-            float until = engine.Time.GameTime + seconds;
-            while (!done() && engine.Time.GameTime < until)
-            {
-                Assert.True(host.Step(), "the window closed");
-            }
-            return done();
-        }
+        using var boat = new WindowBoat("creature", day: 8);
+        var engine = boat.Engine;
+        var host = boat.Host;
 
         var fpc = engine.Scenes.FindScript<FirstPersonController>()!;
         var nodes = engine.Scenes.Active!.AllNodes().ToList();
@@ -70,10 +29,10 @@ public sealed class CreatureWindowTests : IDisposable
         var night = nodes.Single(n => n.Name == LastDayWiring.NightUlvertName).Get<MonsterUlvertAI>()!;
 
         Assert.True(Viewpoints.Apply(engine, "band"));
-        Assert.True(RunUntil(() => day.onTrigger, 5f));
-        RunUntil(() => false, 0.5f);
-        string coming = Picture("creature-coming");
-        Assert.True(RunUntil(() => night.Node.ActiveSelf, 20f), "the night form never took over");
+        Assert.True(boat.RunUntil(() => day.onTrigger, 5f));
+        boat.Run(0.5f);
+        string coming = boat.Picture("creature-coming");
+        Assert.True(boat.RunUntil(() => night.Node.ActiveSelf, 20f), "the night form never took over");
         Assert.True(fpc.playerCanMove);
 
         // Put the player on the open port deck, 8 m ahead of the night form and in its sight.
@@ -82,19 +41,19 @@ public sealed class CreatureWindowTests : IDisposable
         night.Node.Rotation = Euler.FromDegrees(0f, 180f, 0f);
         fpc.Node.Position = new Vector3(4.6f, BoatPlaces.DeckFloor + BoatPlaces.StandHeight, -6f);
         fpc.LookTowards(0f, -8f);
-        Assert.True(RunUntil(() => night.hunting, 2f), "the night form did not see the player in front of it");
-        RunUntil(() => false, 0.9f);
-        string hunting = Picture("creature-hunting");
+        Assert.True(boat.RunUntil(() => night.hunting, 2f), "the night form did not see the player in front of it");
+        boat.Run(0.9f);
+        string hunting = boat.Picture("creature-hunting");
         // The same with the navigation view over it: the deck's mesh, and the hunter's path to the player.
         host.ShowNavigation = true;
-        string mesh = Picture("creature-hunting-navigation");
+        string mesh = boat.Picture("creature-hunting-navigation");
         host.ShowNavigation = false;
         Assert.True(night.Node.Get<NavMeshAgent>()!.HasPath);
-        Assert.True(RunUntil(() => night.killing, 4f), "the night form never caught the player");
-        RunUntil(() => false, 0.5f);
-        string lunge = Picture("creature-lunging");
+        Assert.True(boat.RunUntil(() => night.killing, 4f), "the night form never caught the player");
+        boat.Run(0.5f);
+        string lunge = boat.Picture("creature-lunging");
 
-        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+        Assert.DoesNotContain(boat.Log.Entries, e => e.Level == LogLevel.Error);
         // The mesh is drawn in bright tints, and the path in yellow: the picture is brighter for them.
         Assert.True(ImageProbe.GrayStandardDeviation(mesh) > ImageProbe.GrayStandardDeviation(hunting), "the navigation view drew nothing over the deck");
         foreach (var png in new[] { coming, hunting, lunge })

@@ -1,4 +1,3 @@
-using Stoker.Game;
 using Stoker.Game.Boat;
 using Stoker.Game.Content.Scenes;
 using Stoker.Game.Content.Scenes.Boat;
@@ -7,7 +6,6 @@ using Stoker.Game.Player;
 using Stoker.Game.Scenes;
 using Stoker.Runtime.Diagnostics;
 using Stoker.Runtime.Physics;
-using Stoker.Runtime.Raylib;
 using Stoker.Window.Tests.Support;
 
 namespace Stoker.Window.Tests;
@@ -17,79 +15,40 @@ namespace Stoker.Window.Tests;
 /// water, then the ending's thank-you text sliding up into the picture. With STOKER_PICTURES set
 /// to a folder, the pictures are kept there to look at.
 /// </summary>
-public sealed class LastDayWindowTests : IDisposable
+public sealed class LastDayWindowTests
 {
-    private readonly string _folder = Environment.GetEnvironmentVariable("STOKER_PICTURES") is { Length: > 0 } keep
-        ? keep
-        : Path.Combine(Path.GetTempPath(), $"stoker-lastday-{Guid.NewGuid():N}");
-    private readonly bool _keep = Environment.GetEnvironmentVariable("STOKER_PICTURES") is { Length: > 0 };
-
-    public void Dispose()
-    {
-        if (!_keep && Directory.Exists(_folder))
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-    }
-
     [WindowFact]
     public void LastDay_TheLifeBoatOnTheCrane_InTheWater_AndTheThankYouText()
     {
-        TestMachine.RequireWindow();
-        Directory.CreateDirectory(_folder);
-        var log = new CaptureLogSink();
-        using var engine = new Engine(new EngineOptions { Seed = 1, LogSinks = [log] });
-        StokerGame.Install(engine, new GameOptions { StartDay = 8 });
-        using var host = new WindowHost(engine, new WindowHostOptions { Audio = false });
-        host.FilmGrain = 0f;
-        host.Open();
-        engine.Scenes.LoadNow(GameplaySceneBuilder.Name);
-
-        string Picture(string name)
-        {
-            string png = Path.Combine(_folder, name + ".png");
-            host.RequestScreenshot(png);
-            host.Step();
-            host.Step();
-            Assert.True(File.Exists(png), $"no picture {png}");
-            return png;
-        }
-
-        void Run(float seconds)
-        {
-            float until = engine.Time.GameTime + seconds;
-            while (engine.Time.GameTime < until)
-            {
-                Assert.True(host.Step(), "the window closed");
-            }
-        }
+        using var boat = new WindowBoat("lastday", day: 8);
+        var engine = boat.Engine;
 
         Assert.True(Viewpoints.Apply(engine, "crane"));
-        Run(2.5f);
-        string hanging = Picture("lifeboat-on-the-crane");
+        boat.Run(2.5f);
+        string hanging = boat.Picture("lifeboat-on-the-crane");
 
         GameManager.Instance.hasKey = true;
         engine.Scenes.FindScript<CraneLeverInteract>()!.Interact();
         var lifeBoat = engine.Scenes.FindScript<LifeBoatFloat>()!;
-        Run(5f);
+        boat.Run(5f);
         Assert.True(lifeBoat.Afloat);
         // By now the candle is out: the player sees by the night light.
         engine.Scenes.Active!.AllNodes().Single(n => n.Name == "NightVisionLight").SetActive(true);
         Assert.True(Viewpoints.Apply(engine, "gangway"));
-        Run(1f);
-        string afloat = Picture("lifeboat-in-the-water");
+        boat.Run(1f);
+        string afloat = boat.Picture("lifeboat-in-the-water");
 
         var end = lifeBoat.endingTrigger!.Get<End>()!;
         var player = engine.Scenes.FindScript<FirstPersonController>()!;
         var (min, max) = end.Node.Get<BoxCollider>()!.Bounds;
         // The player steps off the gangway: above the lifeboat at the deck's height, inside the volume.
         player.Node.Position = new Vector3((min.X + max.X) * 0.5f, BoatPlaces.GangwayStep.Y, (min.Z + max.Z) * 0.5f);
-        Run(End.TextDelaySeconds - 0.5f);
-        string before = Picture("ending-before-the-text");
-        Run(End.SlideSeconds + 1.5f);
-        string thanks = Picture("ending-thank-you");
+        boat.Run(End.TextDelaySeconds - 0.5f);
+        string before = boat.Picture("ending-before-the-text");
+        boat.Run(End.SlideSeconds + 1.5f);
+        string thanks = boat.Picture("ending-thank-you");
 
-        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+        Assert.DoesNotContain(boat.Log.Entries, e => e.Level == LogLevel.Error);
         foreach (var png in new[] { hanging, afloat, before, thanks })
         {
             double spread = ImageProbe.GrayStandardDeviation(png);

@@ -1,11 +1,9 @@
-using Stoker.Game;
 using Stoker.Game.Content.Scenes;
 using Stoker.Game.Content.Scenes.Wiring;
 using Stoker.Game.Creature;
 using Stoker.Game.Days;
 using Stoker.Game.Player;
 using Stoker.Runtime.Diagnostics;
-using Stoker.Runtime.Raylib;
 using Stoker.Window.Tests.Support;
 
 namespace Stoker.Window.Tests;
@@ -15,95 +13,13 @@ namespace Stoker.Window.Tests;
 /// store on the night, and its hungry form by the bed after day 6. With STOKER_PICTURES set to a
 /// folder, the pictures are kept there to look at.
 /// </summary>
-public sealed class NightsWindowTests : IDisposable
+public sealed class NightsWindowTests
 {
-    private readonly string _folder = Environment.GetEnvironmentVariable("STOKER_PICTURES") is { Length: > 0 } keep
-        ? keep
-        : Path.Combine(Path.GetTempPath(), $"stoker-nights-{Guid.NewGuid():N}");
-    private readonly bool _keep = Environment.GetEnvironmentVariable("STOKER_PICTURES") is { Length: > 0 };
-
-    public void Dispose()
-    {
-        if (!_keep && Directory.Exists(_folder))
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-    }
-
-    /// <summary>A window on the boat, started on a day or at a stored morning as a continued game.</summary>
-    private sealed class Boat : IDisposable
-    {
-        public Boat(string folder, int day = 1, SavedMorning? morning = null)
-        {
-            Folder = folder;
-            Engine = new Engine(new EngineOptions { Seed = 1, LogSinks = [Log] });
-            StokerGame.Install(Engine, new GameOptions { StartDay = day });
-            if (morning is not null)
-            {
-                MorningToStart.Set(Engine, morning);
-            }
-            Host = new WindowHost(Engine, new WindowHostOptions { Audio = false });
-            Host.FilmGrain = 0f;
-            Host.Open();
-            Engine.Scenes.LoadNow(GameplaySceneBuilder.Name);
-        }
-
-        public string Folder { get; }
-
-        public CaptureLogSink Log { get; } = new();
-
-        public Engine Engine { get; }
-
-        public WindowHost Host { get; }
-
-        public void Run(float seconds) => RunUntil(() => false, seconds);
-
-        public bool RunUntil(Func<bool> condition, float seconds)
-        {
-            float until = Engine.Time.GameTime + seconds;
-            while (Engine.Time.GameTime < until)
-            {
-                if (condition())
-                {
-                    return true;
-                }
-                Assert.True(Host.Step(), "the window closed");
-            }
-            return condition();
-        }
-
-        public string Picture(string name)
-        {
-            string png = Path.Combine(Folder, name + ".png");
-            Host.RequestScreenshot(png);
-            Host.Step();
-            Host.Step();
-            Assert.True(File.Exists(png), $"no picture {png}");
-            return png;
-        }
-
-        /// <summary>Where a world point falls in a picture of <paramref name="png"/>'s size, in pixels from the top left.</summary>
-        public (int X, int Y) OnPicture(string png, Vector3 world)
-        {
-            var viewport = Engine.Rendering.MainCamera!.WorldToViewportPoint(world);
-            var (width, height) = ImageProbe.Size(png);
-            return ((int)(viewport.X * width), (int)((1f - viewport.Y) * height));
-        }
-
-        public void Dispose()
-        {
-            Host.Dispose();
-            Engine.Dispose();
-        }
-    }
-
     [WindowFact]
     public void DateTitle_StandsBrightOnTheDarkenedScreen()
     {
-        TestMachine.RequireWindow();
-        Directory.CreateDirectory(_folder);
         // A continued last day replays the night before it, whose title is that of day 7's end.
-        using var boat = new Boat(_folder, morning: new SavedMorning(8, NightAhead: false));
+        using var boat = new WindowBoat("nights", morning: new SavedMorning(8, NightAhead: false));
         var title = boat.Engine.Scenes.FindScript<DateFade>()!;
         Assert.True(boat.RunUntil(() => title.Title!.Color.A >= 1f, 15f), "the date title never came up");
         string png = boat.Picture("date-title");
@@ -123,9 +39,7 @@ public sealed class NightsWindowTests : IDisposable
     [WindowFact]
     public void Night_FromTheLaddersFoot_TheCreaturePeeksOutOfTheLitCoalStoreDoorway()
     {
-        TestMachine.RequireWindow();
-        Directory.CreateDirectory(_folder);
-        using var boat = new Boat(_folder, day: 10);
+        using var boat = new WindowBoat("nights", day: 10);
         Assert.True(Viewpoints.Apply(boat.Engine, "hold"));
         var player = boat.Engine.Scenes.FindScript<FirstPersonController>()!;
         // Down here on the night the player holds the candle taken from beside the bed.
@@ -157,9 +71,7 @@ public sealed class NightsWindowTests : IDisposable
     [WindowFact]
     public void AfterDaySix_TheHungryFormStandsByTheBed_ItsEyeBurningRed()
     {
-        TestMachine.RequireWindow();
-        Directory.CreateDirectory(_folder);
-        using var boat = new Boat(_folder, day: 7);
+        using var boat = new WindowBoat("nights", day: 7);
         Assert.True(Viewpoints.Apply(boat.Engine, "bedside"));
         boat.Run(2.5f);
         var bed = boat.Engine.Scenes.FindScript<BedInteraction>()!;

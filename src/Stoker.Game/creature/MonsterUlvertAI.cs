@@ -1,7 +1,5 @@
 using Stoker.Game.Days;
 using Stoker.Game.Player;
-using Stoker.Runtime.Animation;
-using Stoker.Runtime.Navigation;
 
 namespace Stoker.Game.Creature;
 
@@ -18,7 +16,7 @@ namespace Stoker.Game.Creature;
 /// restart: a pause or a lost focus only hold it (it waits in game time), and a creature hidden
 /// before its wait is over hands the player over at once instead of leaving them frozen.
 /// </remarks>
-public sealed class MonsterUlvertAI : Script
+public sealed class MonsterUlvertAI : CreatureAi
 {
     public const float HuntSpeed = 4f;
     public const float PatrolSpeed = 1f;
@@ -37,15 +35,6 @@ public sealed class MonsterUlvertAI : Script
 
     public const float ChaseAnimationSpeed = 0.6f;
 
-    /// <summary>Below this speed a patrolling creature counts as stuck and drops its walk point.</summary>
-    public const float StuckSpeed = 0.1f;
-
-    /// <summary>A walk point nearer than this counts as reached.</summary>
-    public const float WalkPointReached = 4f;
-
-    /// <summary>How far below a walk point the ground must be.</summary>
-    public const float GroundRayLength = 2f;
-
     /// <summary>Seconds from the scream to the restart.</summary>
     public const float KillSeconds = 1.5f;
 
@@ -61,33 +50,10 @@ public sealed class MonsterUlvertAI : Script
     public const string SpeedParameter = "Speed";
     public const string KillParameter = "Kill";
     public const string WalkingParameter = "walking";
-    public const string PlayerTag = "Player";
 
-    public Node? trigger;
-    public NavMeshAgent? agent;
-    public Node? player;
-    public int whatIsGround;
-    public int whatIsPlayer;
-    public float chaseTimer;
-    public Node? playerobject;
-    public float fieldOfViewAngle = 110f;
-    public float sightLightRange = 10f;
-    public Node? eyesTransform;
-    public float sightRange;
-    public float attackRange;
     public static bool playerInSightRange;
     public static bool playerInAttackRange;
-    public Animator? anim;
-    public AudioSource? walkingAudio;
-    public Vector3 walkPoint;
-    public bool walkPointSet;
-    public float walkPointRange;
     public bool hunting;
-    public FirstPersonController? fpc;
-    public bool firsttime = true;
-    public MeshRenderer? playerCandle;
-    public Node? playerCandleLight;
-    public Node? nightVisionLight;
     public bool chase;
     public AudioSource? scream;
     public bool killing;
@@ -99,13 +65,6 @@ public sealed class MonsterUlvertAI : Script
 
     /// <summary>Whether the kill has handed the player over to the restart.</summary>
     public bool HandedOver => handedOver;
-
-    protected override void OnStarted()
-    {
-        anim = Node.Get<Animator>() ?? anim;
-        agent = Node.Get<NavMeshAgent>() ?? agent;
-        fpc ??= Scenes.FindScript<FirstPersonController>();
-    }
 
     protected override void OnFrame()
     {
@@ -163,13 +122,7 @@ public sealed class MonsterUlvertAI : Script
 
     private bool CanSeePlayer(Node target)
     {
-        var eyes = eyesTransform!;
-        var direction = target.Position - eyes.Position;
-        if (CreatureMoves.AngleDegrees(direction, eyes.Forward) > fieldOfViewAngle * 0.5f)
-        {
-            return false;
-        }
-        if (Physics.Raycast(eyes.Position, direction, sightLightRange, out var hit, LayerMask.DefaultRaycastLayers) && hit.Node.Tag == PlayerTag)
+        if (SeesPlayer(target, LayerMask.DefaultRaycastLayers))
         {
             Log.Info("Näki pelaajan");
             return true;
@@ -189,35 +142,7 @@ public sealed class MonsterUlvertAI : Script
     {
         walkingAudio!.Pitch = PatrolPitch;
         anim!.SetFloat(SpeedParameter, PatrolAnimationSpeed);
-        if (!walkPointSet)
-        {
-            SearchWalkPoint();
-        }
-        if (walkPointSet)
-        {
-            agent!.SetDestination(walkPoint);
-            if (agent.Velocity.Length() < StuckSpeed)
-            {
-                Log.Info("Jumi estetty");
-                walkPointSet = false;
-            }
-        }
-        if (Vector3.Distance(Node.Position, walkPoint) < WalkPointReached)
-        {
-            walkPointSet = false;
-        }
-    }
-
-    private void SearchWalkPoint()
-    {
-        float randomZ = Random.Range(-walkPointRange, walkPointRange);
-        float randomX = Random.Range(-walkPointRange, walkPointRange);
-        var here = Node.Position;
-        walkPoint = new Vector3(here.X + randomX, here.Y, here.Z + randomZ);
-        if (Physics.Raycast(walkPoint, -Node.Up, GroundRayLength, whatIsGround))
-        {
-            walkPointSet = true;
-        }
+        WalkToWalkPoint();
     }
 
     private void AttackPlayer()
@@ -273,16 +198,13 @@ public sealed class MonsterUlvertAI : Script
     /// <summary>One step of the walk up to the frozen player; on arrival the candle-blow begins.</summary>
     public void StopPlayerActions()
     {
-        var controller = fpc!;
         if (firsttime)
         {
             anim!.SetBool(WalkingParameter, true);
-            controller.playerCanMove = false;
-            controller.cameraCanMove = false;
-            controller.enableHeadBob = false;
+            HoldPlayer();
             firsttime = false;
         }
-        CreatureMoves.TurnPlayerToward(controller, eyesTransform!.Position);
+        CreatureMoves.TurnPlayerToward(fpc!, eyesTransform!.Position);
         agent!.SetDestination(player!.Position);
         float distance = CreatureMoves.FlatDistance(Node.Position, player.Position);
         Log.Info(distance.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -302,12 +224,7 @@ public sealed class MonsterUlvertAI : Script
         yield return Wait.Seconds(CandleBlowWait);
         agent!.SetDestination(walkAwayPoint);
         yield return Wait.Seconds(CandleBlowWait);
-        playerCandle!.Enabled = false;
-        playerCandleLight!.SetActive(false);
-        nightVisionLight!.SetActive(true);
-        var controller = fpc!;
-        controller.playerCanMove = true;
-        controller.cameraCanMove = true;
-        controller.enableHeadBob = true;
+        PutCandleOut();
+        ReleasePlayer();
     }
 }

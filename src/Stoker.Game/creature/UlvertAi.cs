@@ -1,7 +1,4 @@
 using Stoker.Game.Days;
-using Stoker.Game.Player;
-using Stoker.Runtime.Animation;
-using Stoker.Runtime.Navigation;
 
 namespace Stoker.Game.Creature;
 
@@ -12,7 +9,7 @@ namespace Stoker.Game.Creature;
 /// walks away and hands over to its night form. With <see cref="roamer"/> set it also wanders
 /// between walk points with the night form's sight and hunt timer, but never chases or attacks.
 /// </summary>
-public sealed class UlvertAi : Script
+public sealed class UlvertAi : CreatureAi
 {
     /// <summary>The approach ends this near the chosen point (seen from above).</summary>
     public const float ArrivalDistance = 0.8f;
@@ -38,37 +35,15 @@ public sealed class UlvertAi : Script
 
     /// <summary>Index 0 and 1: the approach points; index 2: where the creature walks after the blow.</summary>
     public List<Node> transforms = [];
-    public Node? trigger;
-    public NavMeshAgent? agent;
-    public Node? player;
-    public int whatIsGround;
-    public int whatIsPlayer;
     public int raycastMask = LayerMask.DefaultRaycastLayers;
-    public float chaseTimer;
-    public Node? playerobject;
-    public float fieldOfViewAngle = 110f;
-    public float sightLightRange = 10f;
-    public Node? eyesTransform;
     public AudioSource? audioSource;
-    public float sightRange;
-    public float attackRange;
-    public Animator? anim;
-    public Vector3 walkPoint;
-    public bool walkPointSet;
-    public float walkPointRange;
     public AudioSource? blowoutCandle;
     public List<AudioClip?> clips = [];
     private AudioClip? lastPlayedClip;
     private bool hunting;
     public bool roamer;
-    public FirstPersonController? fpc;
-    public bool firsttime = true;
-    public Node? nightVisionLight;
-    public MeshRenderer? playerCandle;
-    public Node? playerCandleLight;
     public Node? monsterUlvert;
     public bool routineStarted;
-    public AudioSource? walkingAudio;
     public SpeechManager? speechManager;
     public bool onTrigger;
 
@@ -77,13 +52,6 @@ public sealed class UlvertAi : Script
 
     /// <summary>Whether the roaming creature is hunting (which changes nothing but the patrol step when the hunt ends).</summary>
     public bool Hunting => hunting;
-
-    protected override void OnStarted()
-    {
-        anim = Node.Get<Animator>() ?? anim;
-        agent = Node.Get<NavMeshAgent>() ?? agent;
-        fpc ??= Scenes.FindScript<FirstPersonController>();
-    }
 
     protected override void OnFrame()
     {
@@ -105,7 +73,7 @@ public sealed class UlvertAi : Script
         }
         playerInAttackRange = Physics.CheckSphere(Node.Position, attackRange, whatIsPlayer);
         playerInSightRange = Physics.CheckSphere(Node.Position, sightRange, whatIsPlayer);
-        if (CanSeePlayer(playerobject!))
+        if (SeesPlayer(playerobject!, raycastMask))
         {
             hunting = true;
             if (chaseTimer == 0f)
@@ -116,11 +84,11 @@ public sealed class UlvertAi : Script
         // The day form neither chases nor attacks: its attack sphere is measured, and nothing follows from it.
         if (!playerInSightRange && !playerInAttackRange)
         {
-            Patroling();
+            WalkToWalkPoint();
         }
         if (chaseTimer <= 0f && hunting)
         {
-            if (CanSeePlayer(playerobject!))
+            if (SeesPlayer(playerobject!, raycastMask))
             {
                 chaseTimer += MonsterUlvertAI.HuntExtensionSeconds;
             }
@@ -128,52 +96,8 @@ public sealed class UlvertAi : Script
             {
                 chaseTimer = 0f;
                 hunting = false;
-                Patroling();
+                WalkToWalkPoint();
             }
-        }
-    }
-
-    private bool CanSeePlayer(Node target)
-    {
-        var eyes = eyesTransform!;
-        var direction = target.Position - eyes.Position;
-        if (CreatureMoves.AngleDegrees(direction, eyes.Forward) > fieldOfViewAngle * 0.5f)
-        {
-            return false;
-        }
-        return Physics.Raycast(eyes.Position, direction, sightLightRange, out var hit, raycastMask) && hit.Node.Tag == MonsterUlvertAI.PlayerTag;
-    }
-
-    private void Patroling()
-    {
-        if (!walkPointSet)
-        {
-            SearchWalkPoint();
-        }
-        if (walkPointSet)
-        {
-            agent!.SetDestination(walkPoint);
-            if (agent.Velocity.Length() < MonsterUlvertAI.StuckSpeed)
-            {
-                Log.Info("Jumi estetty");
-                walkPointSet = false;
-            }
-        }
-        if (Vector3.Distance(Node.Position, walkPoint) < MonsterUlvertAI.WalkPointReached)
-        {
-            walkPointSet = false;
-        }
-    }
-
-    private void SearchWalkPoint()
-    {
-        float randomZ = Random.Range(-walkPointRange, walkPointRange);
-        float randomX = Random.Range(-walkPointRange, walkPointRange);
-        var here = Node.Position;
-        walkPoint = new Vector3(here.X + randomX, here.Y, here.Z + randomZ);
-        if (Physics.Raycast(walkPoint, -Node.Up, MonsterUlvertAI.GroundRayLength, whatIsGround))
-        {
-            walkPointSet = true;
         }
     }
 
@@ -188,9 +112,7 @@ public sealed class UlvertAi : Script
         if (firsttime)
         {
             anim!.SetBool(MonsterUlvertAI.WalkingParameter, true);
-            controller.playerCanMove = false;
-            controller.cameraCanMove = false;
-            controller.enableHeadBob = false;
+            HoldPlayer();
             controller.walkingAudio!.Mute = true;
             firsttime = false;
         }
@@ -234,19 +156,14 @@ public sealed class UlvertAi : Script
         agent!.SetDestination(transforms[2].Position);
         walkingAudio!.Play();
         anim!.SetBool(MonsterUlvertAI.WalkingParameter, true);
-        playerCandle!.Enabled = false;
-        playerCandleLight!.SetActive(false);
-        nightVisionLight!.SetActive(true);
+        PutCandleOut();
         yield return Wait.Seconds(WalkAwaySeconds);
         agent.SetDestination(Node.Position);
         anim.SetBool(MonsterUlvertAI.WalkingParameter, false);
         yield return Wait.Seconds(HandOverSeconds);
         monsterUlvert!.SetActive(true);
-        var controller = fpc!;
-        controller.playerCanMove = true;
-        controller.cameraCanMove = true;
-        controller.enableHeadBob = true;
-        controller.walkingAudio!.Mute = false;
+        ReleasePlayer();
+        fpc!.walkingAudio!.Mute = false;
         Node.SetActive(false);
     }
 

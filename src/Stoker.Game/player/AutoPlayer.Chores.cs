@@ -110,30 +110,31 @@ public sealed partial class AutoPlayer
         var mouth = b.furnaceMouth.Position;
         for (int load = 0; load < Shovel.LoadsPerChore; load++)
         {
-            foreach (var wait in Face(heap + new Vector3(0.3f, -heap.Y + b.deckFloor, 2.4f), heap))
+            foreach (var wait in Swing(heap + new Vector3(0.3f, -heap.Y + b.deckFloor, 2.4f), heap))
             {
                 yield return wait;
             }
-            foreach (var wait in Tap())
+            foreach (var wait in Swing(mouth + new Vector3(0f, -mouth.Y + b.deckFloor, 1.5f), mouth))
             {
                 yield return wait;
             }
-            foreach (var wait in Pause(1.1f))
-            {
-                yield return wait;
-            }
-            foreach (var wait in Face(mouth + new Vector3(0f, -mouth.Y + b.deckFloor, 1.5f), mouth))
-            {
-                yield return wait;
-            }
-            foreach (var wait in Tap())
-            {
-                yield return wait;
-            }
-            foreach (var wait in Pause(1.1f))
-            {
-                yield return wait;
-            }
+        }
+    }
+
+    /// <summary>One swing of the shovel: stands at <paramref name="floorSpot"/> facing <paramref name="at"/>, taps, and waits out the swing.</summary>
+    private IEnumerable<Wait> Swing(Vector3 floorSpot, Vector3 at)
+    {
+        foreach (var wait in Face(floorSpot, at))
+        {
+            yield return wait;
+        }
+        foreach (var wait in Tap())
+        {
+            yield return wait;
+        }
+        foreach (var wait in Pause(1.1f))
+        {
+            yield return wait;
         }
     }
 
@@ -215,15 +216,7 @@ public sealed partial class AutoPlayer
     /// <summary>Searches the hold for potatoes: takes a candle, climbs down, and climbs back up.</summary>
     public IEnumerable<Wait> SearchTheHold()
     {
-        foreach (var wait in OnDeckWithTheDoorsOpen())
-        {
-            yield return wait;
-        }
-        foreach (var wait in TakeCandle())
-        {
-            yield return wait;
-        }
-        foreach (var wait in ClimbDown())
+        foreach (var wait in DownWithACandle())
         {
             yield return wait;
         }
@@ -286,15 +279,7 @@ public sealed partial class AutoPlayer
     {
         if (!BelowDeck)
         {
-            foreach (var wait in OnDeckWithTheDoorsOpen())
-            {
-                yield return wait;
-            }
-            foreach (var wait in TakeCandle())
-            {
-                yield return wait;
-            }
-            foreach (var wait in ClimbDown())
+            foreach (var wait in DownWithACandle())
             {
                 yield return wait;
             }
@@ -438,6 +423,23 @@ public sealed partial class AutoPlayer
             }
         }
         foreach (var wait in OpenTheDoors())
+        {
+            yield return wait;
+        }
+    }
+
+    /// <summary>Down into the hold from the deck with the doors open, a candle taken on the way.</summary>
+    private IEnumerable<Wait> DownWithACandle()
+    {
+        foreach (var wait in OnDeckWithTheDoorsOpen())
+        {
+            yield return wait;
+        }
+        foreach (var wait in TakeCandle())
+        {
+            yield return wait;
+        }
+        foreach (var wait in ClimbDown())
         {
             yield return wait;
         }

@@ -92,30 +92,12 @@ public static class CreatureWiring
     /// <summary>Makes <paramref name="figure"/> a hunter: its agent, controller, eyes, footsteps, scream and gait, and <see cref="MonsterUlvertAI"/>.</summary>
     public static MonsterUlvertAI Hunter(Node figure, Senses senses, float walkPointRange, bool chase)
     {
-        var (agent, anim, eyes, steps) = Walker(figure, senses.Step);
+        var walker = Walker(figure, senses.Step);
         var scream = Voice(figure);
         scream.Clip = senses.Scream;
-        var ai = figure.Add<MonsterUlvertAI>();
-        ai.agent = agent;
-        ai.anim = anim;
-        ai.fpc = senses.Player;
-        ai.player = senses.Player.Node;
-        ai.playerobject = senses.Player.Node;
-        ai.eyesTransform = eyes;
-        ai.whatIsGround = Ground;
-        ai.whatIsPlayer = PlayerLayers;
-        ai.sightRange = SightRange;
-        ai.attackRange = AttackRange;
-        ai.fieldOfViewAngle = SightAngle;
-        ai.sightLightRange = SightDistance;
-        ai.walkPointRange = walkPointRange;
-        ai.walkingAudio = steps;
+        var ai = Mind(figure.Add<MonsterUlvertAI>(), senses, walker, walkPointRange);
         ai.scream = scream;
         ai.chase = chase;
-        ai.trigger = senses.Volume;
-        ai.playerCandle = senses.CandleFlame.Get<MeshRenderer>();
-        ai.playerCandleLight = senses.CandleFlame;
-        ai.nightVisionLight = senses.NightVision;
         ai.walkAwayPoint = BoatPlaces.WalkAwayTarget;
         return ai;
     }
@@ -128,8 +110,8 @@ public static class CreatureWiring
     public static UlvertAi DayForm(Scene scene, Node root, Node figure, Senses senses, Node nightForm, IReadOnlyList<Node> points,
         IEnumerable<AudioClip?> voices, AudioClip? blowClip)
     {
-        var (agent, anim, eyes, steps) = Walker(figure, senses.Step);
-        agent.Speed = DayFormSpeed;
+        var walker = Walker(figure, senses.Step);
+        walker.Agent.Speed = DayFormSpeed;
         var voice = Voice(figure);
         var blow = Voice(figure);
         blow.Clip = blowClip;
@@ -138,28 +120,39 @@ public static class CreatureWiring
         speech.speechBubble = bubble.Node;
         speech.textObj = bubble;
 
-        var ai = figure.Add<UlvertAi>();
+        var ai = Mind(figure.Add<UlvertAi>(), senses, walker, DeckWalkPointRange);
         ai.transforms = [.. points];
+        ai.audioSource = voice;
+        ai.clips = [.. voices];
+        ai.blowoutCandle = blow;
+        ai.speechManager = speech;
+        ai.monsterUlvert = nightForm;
+        return ai;
+    }
+
+    /// <summary>
+    /// Hands <paramref name="ai"/> what both of the creature's minds use: the player and its candle,
+    /// the volume that sets off the candle-blow, the walker's parts, its sight, and the square it draws
+    /// walk points in.
+    /// </summary>
+    private static T Mind<T>(T ai, Senses senses, (NavMeshAgent Agent, Animator Anim, Node Eyes, AudioSource Steps) walker, float walkPointRange)
+        where T : CreatureAi
+    {
         ai.trigger = senses.Volume;
-        ai.agent = agent;
-        ai.anim = anim;
+        ai.agent = walker.Agent;
+        ai.anim = walker.Anim;
         ai.fpc = senses.Player;
         ai.player = senses.Player.Node;
         ai.playerobject = senses.Player.Node;
-        ai.eyesTransform = eyes;
+        ai.eyesTransform = walker.Eyes;
         ai.whatIsGround = Ground;
         ai.whatIsPlayer = PlayerLayers;
         ai.sightRange = SightRange;
         ai.attackRange = AttackRange;
         ai.fieldOfViewAngle = SightAngle;
         ai.sightLightRange = SightDistance;
-        ai.walkPointRange = DeckWalkPointRange;
-        ai.audioSource = voice;
-        ai.clips = [.. voices];
-        ai.blowoutCandle = blow;
-        ai.walkingAudio = steps;
-        ai.speechManager = speech;
-        ai.monsterUlvert = nightForm;
+        ai.walkPointRange = walkPointRange;
+        ai.walkingAudio = walker.Steps;
         ai.playerCandle = senses.CandleFlame.Get<MeshRenderer>();
         ai.playerCandleLight = senses.CandleFlame;
         ai.nightVisionLight = senses.NightVision;
