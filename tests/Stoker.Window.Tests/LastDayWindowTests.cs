@@ -66,56 +66,29 @@ public sealed class LastDayWindowTests
     [WindowFact]
     public void LastDay_TheCandleOut_TheDeckIsDarker_YetSeenByTheFaintNightLight()
     {
-        TestMachine.RequireWindow();
-        Directory.CreateDirectory(_folder);
-        var log = new CaptureLogSink();
-        using var engine = new Engine(new EngineOptions { Seed = 1, LogSinks = [log] });
-        StokerGame.Install(engine, new GameOptions { StartDay = 8 });
-        using var host = new WindowHost(engine, new WindowHostOptions { Audio = false });
-        host.FilmGrain = 0f;
-        host.Open();
-        engine.Scenes.LoadNow(GameplaySceneBuilder.Name);
-
-        string Picture(string name)
-        {
-            string png = Path.Combine(_folder, name + ".png");
-            host.RequestScreenshot(png);
-            host.Step();
-            host.Step();
-            Assert.True(File.Exists(png), $"no picture {png}");
-            return png;
-        }
-
-        void Run(float seconds)
-        {
-            float until = engine.Time.GameTime + seconds;
-            while (engine.Time.GameTime < until)
-            {
-                Assert.True(host.Step(), "the window closed");
-            }
-        }
+        using var boat = new WindowBoat("lastday", day: 8);
+        var engine = boat.Engine;
 
         // The candle in hand, lit, where the creature comes for it: on the deck before the hatch
         // platform, looking forward along the starboard side, away from the furnace's glow.
-        var ladder = engine.Scenes.FindScripts<Stoker.Game.Scenes.LadderNextScene>().First();
+        var ladder = engine.Scenes.FindScripts<LadderNextScene>().First();
         var candle = ladder.candleStickOnHand!;
         candle.SetActive(true);
         var fpc = engine.Scenes.FindScript<FirstPersonController>()!;
         fpc.Node.Position = BoatPlaces.CandleBlowStarboard + new Vector3(0f, BoatPlaces.StandHeight, 1.4f);
         fpc.LookTowards(180f, 30f);
-        Run(2f);
-        string lit = Picture("deck-candle-lit");
+        boat.Run(2f);
+        string lit = boat.Picture("deck-candle-lit");
 
         // Blown out as the creature does it: the flame hidden, its light off, the night light on.
         var flame = candle.GetAllInChildren<Stoker.Runtime.Rendering.Light>().Single().Node;
         flame.Get<Stoker.Runtime.Rendering.MeshRenderer>()!.Enabled = false;
         flame.SetActive(false);
-        var nightLight = engine.Scenes.Active!.AllNodes().Single(n => n.Name == "NightVisionLight");
-        nightLight.SetActive(true);
-        Run(0.5f);
-        string dark = Picture("deck-candle-out");
+        engine.Scenes.Active!.AllNodes().Single(n => n.Name == "NightVisionLight").SetActive(true);
+        boat.Run(0.5f);
+        string dark = boat.Picture("deck-candle-out");
 
-        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+        Assert.DoesNotContain(boat.Log.Entries, e => e.Level == LogLevel.Error);
         // The deck before the player's feet (below the middle, left of the hand): warm and lit by
         // the candle, then darker and cold.
         var (width, height) = ImageProbe.Size(lit);
