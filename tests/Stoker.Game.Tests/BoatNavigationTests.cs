@@ -128,24 +128,12 @@ public sealed class BoatNavigationTests(BoatNavigationWorld world) : IClassFixtu
         while (Vector3.Distance(from, to) > 1e-3f
                && world.Host.Engine.Physics.Raycast(from, to - from, Vector3.Distance(from, to), out var hit, LayerMask.Everything, TriggerQuery.Ignore))
         {
-            if (hit.RigidBody is null && !world.LeftOut.Any(d => IsUnder(hit.Collider.Node, d)))
+            if (hit.RigidBody is null && !world.LeftOut.Any(d => BoatWorld.IsUnder(hit.Collider.Node, d)))
             {
                 what = hit.Collider.Node.Path;
                 return true;
             }
             from = hit.Point + (Vector3.Normalize(to - from) * 0.01f);
-        }
-        return false;
-    }
-
-    private static bool IsUnder(Node node, Node ancestor)
-    {
-        for (var n = node; n is not null; n = n.Parent)
-        {
-            if (n == ancestor)
-            {
-                return true;
-            }
         }
         return false;
     }
@@ -196,5 +184,5 @@ public sealed class BoatNavigationTests(BoatNavigationWorld world) : IClassFixtu
 
     private bool NearLeftOutOrBody(Vector3 feet) =>
         world.Host.Engine.Physics.OverlapSphere(feet + new Vector3(0f, 0.55f, 0f), 0.25f, LayerMask.Everything, TriggerQuery.Ignore)
-            .All(c => c.AttachedRigidBody is not null || world.LeftOut.Any(d => IsUnder(c.Node, d)));
+            .All(c => c.AttachedRigidBody is not null || world.LeftOut.Any(d => BoatWorld.IsUnder(c.Node, d)));
 }

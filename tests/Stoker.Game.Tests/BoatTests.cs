@@ -486,9 +486,9 @@ public sealed class BoatTests(BoatWorld world) : IClassFixture<BoatWorld>
         var p = world.Parts;
         foreach (var node in new[] { p.HoldLadder, p.LadderBottom, p.PotatoStore, p.PotatoDropOff, p.CoalStore, p.CoalDropOff, p.Barrel, p.CandleOnBarrel, p.KeySpot })
         {
-            Assert.True(IsUnder(node, p.BelowDeck), $"{node.Name} is not below deck");
+            Assert.True(BoatWorld.IsUnder(node, p.BelowDeck), $"{node.Name} is not below deck");
         }
-        Assert.All(p.HoldLanterns.Append(p.CandleLight), l => Assert.True(IsUnder(l.Node, p.BelowDeck)));
+        Assert.All(p.HoldLanterns.Append(p.CandleLight), l => Assert.True(BoatWorld.IsUnder(l.Node, p.BelowDeck)));
         foreach (var renderer in p.BelowDeck.GetAllInChildren<MeshRenderer>(includeInactive: true))
         {
             Assert.True(Corners(renderer).Max(c => c.Y) < BoatLayout.WaterY, $"{renderer.Node.Path} reaches above the water");
@@ -543,18 +543,6 @@ public sealed class BoatTests(BoatWorld world) : IClassFixture<BoatWorld>
                 {
                     return true;
                 }
-            }
-        }
-        return false;
-    }
-
-    private static bool IsUnder(Node node, Node ancestor)
-    {
-        for (var n = node; n is not null; n = n.Parent)
-        {
-            if (n == ancestor)
-            {
-                return true;
             }
         }
         return false;

@@ -21,6 +21,19 @@ public sealed class BoatWorld : IDisposable
         Host.Step();
     }
 
+    /// <summary>Whether <paramref name="node"/> is <paramref name="ancestor"/> or lies anywhere below it.</summary>
+    public static bool IsUnder(Node node, Node ancestor)
+    {
+        for (var n = node; n is not null; n = n.Parent)
+        {
+            if (n == ancestor)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     public HeadlessHost Host { get; }
 
     public BoatParts Parts { get; private set; } = null!;
