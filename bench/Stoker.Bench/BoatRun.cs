@@ -12,20 +12,25 @@ namespace Stoker.Bench;
 /// </summary>
 internal static class BoatRun
 {
-    public static FrameCosts Run(int day, float gameSeconds)
+    /// <summary>Frames of the run counted as the load: the boat's first second (its build, its navigation bake, its starts).</summary>
+    public const int LoadFrames = 60;
+
+    /// <summary>Runs the boat on <paramref name="day"/>; the first second is measured apart from the play.</summary>
+    public static (FrameCosts Load, FrameCosts Play) Run(int day, float gameSeconds)
     {
         using var host = new HeadlessHost(new HeadlessOptions { Seed = 1, FrameTime = 1f / 60f });
         StokerGame.Install(host.Engine, new GameOptions { StartDay = day });
         host.Engine.Scenes.LoadNow(GameplaySceneBuilder.Name);
-        var costs = new FrameCosts();
-        host.Costs = costs;
+        var load = new FrameCosts();
+        var play = new FrameCosts();
         int frames = (int)(gameSeconds * 60f);
         for (int i = 0; i < frames; i++)
         {
+            host.Costs = i < LoadFrames ? load : play;
             Play(host, i);
             host.Step();
         }
-        return costs;
+        return (load, play);
     }
 
     /// <summary>The input of frame <paramref name="frame"/>: a repeating eight-second pattern of walking, turning and using.</summary>

@@ -90,20 +90,22 @@ static void WeekReport()
     Row("week", week.Week);
 }
 
-static void Row(string what, FrameCosts r) =>
-    Console.WriteLine($"    {what,4}   {r.Frames,7:N0}   {r.FramesPerSecond,8:N0}   {r.BytesAt(0.5),15:N0}   {r.BytesAt(0.999),5:N0}   {r.BytesAt(1.0),7:N0}   {r.ShareAllocatingNothing,15:P2}   {r.Collections(0)}/{r.Collections(1)}/{r.Collections(2)}");
+static void Row(string what, FrameCosts r, string more = "") =>
+    Console.WriteLine($"    {what,4}   {r.Frames,7:N0}   {r.FramesPerSecond,8:N0}   {r.BytesAt(0.5),15:N0}   {r.BytesAt(0.999),5:N0}   {r.BytesAt(1.0),10:N0}   {r.ShareAllocatingNothing,15:P2}   {r.Collections(0)}/{r.Collections(1)}/{r.Collections(2)}{more}");
 
-// The real boat played by input: one fresh run per day, each starting cold like a new process would
-// after the bench scene (so the first seconds include some JIT work).
+// The real boat played by input on a fixed pattern: one fresh run per day, each starting cold like a
+// new process would after the bench scene (so the first seconds include some JIT work). The boat's
+// first second (its build and bake) is reported apart from the play.
 static void BoatReport()
 {
     const float gameSeconds = 300f;
-    Console.WriteLine($"  the boat, played by input for {gameSeconds:0} s of game time a day (frames of 1/60 s)");
-    Console.WriteLine("    day    frames   frames/s   bytes/frame p50   p99.9      max   frames with 0 B   GC gen0/1/2");
+    Console.WriteLine($"  the boat, played by input on a fixed pattern for {gameSeconds:0} s of game time a day (frames of 1/60 s)");
+    Console.WriteLine("    day    frames   frames/s   bytes/frame p50   p99.9      max   frames with 0 B   GC gen0/1/2   (its first second: max bytes, GC)");
     foreach (int day in new[] { 1, 2, 8 })
     {
-        var r = BoatRun.Run(day, gameSeconds);
-        Row(day.ToString(System.Globalization.CultureInfo.InvariantCulture), r);
+        var (load, play) = BoatRun.Run(day, gameSeconds);
+        Row(day.ToString(System.Globalization.CultureInfo.InvariantCulture), play,
+            $"   ({load.BytesAt(1.0):N0}, {load.Collections(0)}/{load.Collections(1)}/{load.Collections(2)})");
     }
 }
 

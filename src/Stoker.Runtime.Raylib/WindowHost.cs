@@ -48,6 +48,8 @@ public sealed class WindowHost : IDisposable
     private bool _showNavigation;
     private string? _requestedScreenshot;
     private bool _fullscreenKeyPressed;
+    private Scene? _mergedScene;
+    private int _rebuildsSeen;
 
     public WindowHost(Engine engine, WindowHostOptions? options = null)
     {
@@ -187,6 +189,21 @@ public sealed class WindowHost : IDisposable
         _mapper.DropMouseDelta();
     }
 
+    /// <summary>
+    /// The static meshes of a newly loaded scene are merged some frames after it starts, once they
+    /// have stood still; what the merge leaves behind is given back (as a load's garbage is) the first
+    /// time after each load, not at later merges while playing.
+    /// </summary>
+    private void ReturnMemoryAfterFirstMerge(Engine engine)
+    {
+        if (engine.Scenes.Active != _mergedScene && _scene!.BatchRebuilds != _rebuildsSeen)
+        {
+            _mergedScene = engine.Scenes.Active;
+            engine.ReturnMemorySoon();
+        }
+        _rebuildsSeen = _scene!.BatchRebuilds;
+    }
+
     /// <summary>Opens the window if needed and runs frames until the game quits, the window closes or the set time is up; 0 when all went well.</summary>
     public int Run()
     {
@@ -262,6 +279,7 @@ public sealed class WindowHost : IDisposable
         {
             _scene.Present(width, height, time);
         }
+        ReturnMemoryAfterFirstMerge(engine);
         _ui.Draw(engine);
         bool stop = engine.QuitRequested || TimeIsUp();
         if (stop && Options.ScreenshotPath is { } path && ScreenshotWritten is null)

@@ -85,6 +85,36 @@ public sealed class WindowRenderTests : IDisposable
     }
 
     [WindowFact]
+    public void FirstMergeOfAScenesStaticMeshes_GivesMemoryBack_LaterMergesWhilePlayingDoNot()
+    {
+        TestMachine.RequireWindow();
+        using var engine = new Engine(new EngineOptions { Seed = 1, ReturnMemoryAfterLoads = true });
+        engine.Scenes.Register(SmokeScene.Name, SmokeScene.Build);
+        using var host = new WindowHost(engine, new WindowHostOptions { Audio = false });
+        host.Open();
+        engine.Scenes.LoadNow(SmokeScene.Name);
+
+        for (int i = 0; i < 120 && host.MergedRebuilds == 0; i++)
+        {
+            Assert.True(host.Step());
+        }
+        Assert.True(host.MergedRebuilds > 0, "the static meshes were never merged");
+        host.Step();
+        // Once after the scene's first frame, once after its first merge.
+        Assert.Equal(2, engine.MemoryReturns);
+
+        int merges = host.MergedRebuilds;
+        engine.Scenes.Find("Red")!.SetActive(false);
+        for (int i = 0; i < 120 && host.MergedRebuilds == merges; i++)
+        {
+            Assert.True(host.Step());
+        }
+        Assert.True(host.MergedRebuilds > merges, "hiding a static box merged nothing anew");
+        host.Step();
+        Assert.Equal(2, engine.MemoryReturns);
+    }
+
+    [WindowFact]
     public void HidingAStaticBoxAndSwitchingOffTheLight_ShowInTheNextFrame()
     {
         TestMachine.RequireWindow();
