@@ -119,4 +119,38 @@ public sealed class AmbienceTests
         Assert.DoesNotContain(f.Host.Log.Entries, e => e.Level == Stoker.Runtime.Diagnostics.LogLevel.Error);
         Assert.False(f.Root.Children[0].Get<AudioSource>()!.Loop);
     }
+
+    [Fact]
+    public void LastDayDarkness_DimsTheMoonAndTheAmbientLightOnTheLastDayOnly_AndGivesThemBackAfter()
+    {
+        Light? moon = null;
+        LastDayDarkness? darkness = null;
+        var f = Start(7, (scene, root) =>
+        {
+            scene.Environment.AmbientColor = new Color(0.2f, 0.1f, 0.4f);
+            moon = scene.CreateNode("Moon", root).Add<Light>();
+            moon.Intensity = 0.35f;
+            darkness = root.Add<LastDayDarkness>();
+            darkness.moon = moon;
+        });
+        using var _ = f.Host;
+        var environment = f.Host.Engine.Scenes.Active!.Environment;
+        f.Host.Step(2);
+        Assert.Equal(0.35f, moon!.Intensity);
+        Assert.Equal(new Color(0.2f, 0.1f, 0.4f), environment.AmbientColor);
+
+        // The night of day 7 ends in the last day, in the same scene.
+        f.Holder.currentDay = 8;
+        f.Host.Step(2);
+        Assert.True(darkness!.IsDark);
+        Assert.Equal(darkness.lastDayMoon, moon.Intensity);
+        Assert.Equal(0.2f * darkness.lastDayAmbient, environment.AmbientColor.R, 5);
+        Assert.Equal(0.4f * darkness.lastDayAmbient, environment.AmbientColor.B, 5);
+
+        // A holder on another day (a new game in a scene kept) has the light as the scene set it.
+        f.Holder.currentDay = 1;
+        f.Host.Step(2);
+        Assert.Equal(0.35f, moon.Intensity);
+        Assert.Equal(new Color(0.2f, 0.1f, 0.4f), environment.AmbientColor);
+    }
 }

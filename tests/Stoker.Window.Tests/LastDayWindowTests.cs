@@ -32,6 +32,8 @@ public sealed class LastDayWindowTests
         var lifeBoat = engine.Scenes.FindScript<LifeBoatFloat>()!;
         boat.Run(5f);
         Assert.True(lifeBoat.Afloat);
+        // By now the candle is out: the player sees by the night light.
+        engine.Scenes.Active!.AllNodes().Single(n => n.Name == "NightVisionLight").SetActive(true);
         Assert.True(Viewpoints.Apply(engine, "gangway"));
         boat.Run(1f);
         string afloat = boat.Picture("lifeboat-in-the-water");
@@ -59,5 +61,49 @@ public sealed class LastDayWindowTests
         double without = ImageProbe.MaxGray(before, width / 4, bandY, width / 2, bandHeight);
         double with = ImageProbe.MaxGray(thanks, width / 4, bandY, width / 2, bandHeight);
         Assert.True(with > 0.7 && with > without + 0.2, $"no bright text in the middle of the ending's picture ({without:0.00} before, {with:0.00} after)");
+    }
+
+    [WindowFact]
+    public void LastDay_TheCandleOut_TheDeckIsDarker_YetSeenByTheFaintNightLight()
+    {
+        using var boat = new WindowBoat("lastday", day: 8);
+        var engine = boat.Engine;
+
+        // The candle in hand, lit, where the creature comes for it: on the deck before the hatch
+        // platform, looking forward along the starboard side, away from the furnace's glow.
+        var ladder = engine.Scenes.FindScripts<LadderNextScene>().First();
+        var candle = ladder.candleStickOnHand!;
+        candle.SetActive(true);
+        var fpc = engine.Scenes.FindScript<FirstPersonController>()!;
+        fpc.Node.Position = BoatPlaces.CandleBlowStarboard + new Vector3(0f, BoatPlaces.StandHeight, 1.4f);
+        fpc.LookTowards(180f, 30f);
+        boat.Run(2f);
+        string lit = boat.Picture("deck-candle-lit");
+
+        // Blown out as the creature does it: the flame hidden, its light off, the night light on.
+        var flame = candle.GetAllInChildren<Stoker.Runtime.Rendering.Light>().Single().Node;
+        flame.Get<Stoker.Runtime.Rendering.MeshRenderer>()!.Enabled = false;
+        flame.SetActive(false);
+        engine.Scenes.Active!.AllNodes().Single(n => n.Name == "NightVisionLight").SetActive(true);
+        boat.Run(0.5f);
+        string dark = boat.Picture("deck-candle-out");
+
+        Assert.DoesNotContain(boat.Log.Entries, e => e.Level == LogLevel.Error);
+        // The deck before the player's feet (below the middle, left of the hand): warm and lit by
+        // the candle, then darker and cold.
+        var (width, height) = ImageProbe.Size(lit);
+        int x = width / 5;
+        int y = height * 11 / 20;
+        int w = width * 9 / 20;
+        int h = height * 2 / 5;
+        var warm = ImageProbe.Mean(lit, x, y, w, h);
+        var cold = ImageProbe.Mean(dark, x, y, w, h);
+        double litMean = (warm.R + warm.G + warm.B) / 3;
+        double darkMean = (cold.R + cold.G + cold.B) / 3;
+        Assert.True(darkMean < litMean * 0.9, $"the deck is no darker with the candle out ({litMean:0.000} lit, {darkMean:0.000} out)");
+        Assert.True(warm.R > warm.B && cold.B > cold.R, $"the light does not turn from warm to cold ({warm} lit, {cold} out)");
+        // Not black: the deck's shapes still stand out in the faint light.
+        double spread = ImageProbe.GrayStandardDeviation(dark);
+        Assert.True(spread > 0.02, $"with the candle out the deck is nearly one grey (deviation {spread:0.000})");
     }
 }

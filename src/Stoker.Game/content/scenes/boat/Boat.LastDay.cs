@@ -20,6 +20,9 @@ public static partial class Boat
 
     private const float LeverLength = 0.85f;
 
+    /// <summary>The lifeboat lantern's glass: a low, warm glow, dimmer than the boat's lamps.</summary>
+    private static readonly Material LowLanternGlass = new(new Color(0.45f, 0.32f, 0.16f), new Color(0.6f, 0.38f, 0.14f));
+
     /// <summary>The player's node relative to the lifeboat while the ending runs: seated on the aft thwart, clear of the water.</summary>
     private static readonly Vector3 EndingSeat = new(0f, 1.1f, 0.8f);
 
@@ -98,6 +101,12 @@ public static partial class Boat
             kit.Look(lifeBoat, s < 0 ? "ThwartFore" : "ThwartAft", PrimitiveShape.Box, new(0f, 0.4f, s * 0.8f), new(1.25f, 0.05f, 0.25f), P.DarkWood, moves: true);
             kit.Look(lifeBoat, s < 0 ? "OarStarboard" : "OarPort", PrimitiveShape.Box, new(s * 0.3f, 0.45f, 0f), new(0.05f, 0.03f, 2.8f), P.Crate, moves: true);
         }
+        // A small lantern on a staff at the bow, its glass glowing: the way out shows in the dark,
+        // hanging from the crane and down on the water. It glows without casting light, which the
+        // boat's budget of point lights leaves no room for.
+        kit.Look(lifeBoat, "LanternStaff", PrimitiveShape.Box, new(0f, 0.75f, -1.85f), new(0.04f, 0.9f, 0.04f), P.DarkWood, moves: true);
+        kit.Look(lifeBoat, "LanternCap", PrimitiveShape.Cone, new(0f, 1.37f, -1.85f), new(0.14f, 0.06f, 0.14f), P.Brass, moves: true);
+        kit.Look(lifeBoat, "LanternGlass", PrimitiveShape.Box, new(0f, 1.24f, -1.85f), new(0.1f, 0.14f, 0.1f), LowLanternGlass, moves: true);
         return (crane, lifeBoat);
     }
 

@@ -41,12 +41,18 @@ public static class LastDayWiring
     /// <summary>The name of the night form the waiting creature hands over to, under the creatures' root.</summary>
     public const string NightUlvertName = "NightUlvert";
 
-    /// <summary>The faint light the player sees by once the candle is out: cold, dim and short.</summary>
+    /// <summary>
+    /// The faint light the player sees by once the candle is out: cold and dim, but long, so that it
+    /// falls off slowly and shows the deck some way ahead rather than lighting up the hand.
+    /// </summary>
     public static readonly Color NightVisionColor = new(0.55f, 0.62f, 0.85f);
 
-    public const float NightVisionIntensity = 0.5f;
+    public const float NightVisionIntensity = 0.3f;
 
-    public const float NightVisionRange = 6f;
+    public const float NightVisionRange = 14f;
+
+    /// <summary>Where the night light sits, above and behind the eye, so that the candle in hand is not the brightest thing in view.</summary>
+    public static readonly Vector3 NightVisionOffset = new(0f, 0.25f, -0.45f);
 
     public static void Wire(GameplayRefs refs)
     {
@@ -98,7 +104,7 @@ public static class LastDayWiring
     /// <summary>The faint light the player sees by once the candle is out: at the player's eye, switched off until then.</summary>
     public static Node NightVision(Scene scene, FirstPersonController player)
     {
-        var node = Build.Empty(scene, player.joint ?? player.Node, "NightVisionLight", Vector3.Zero);
+        var node = Build.Empty(scene, player.joint ?? player.Node, "NightVisionLight", NightVisionOffset);
         var light = node.Add<Light>();
         light.Color = NightVisionColor;
         light.Intensity = NightVisionIntensity;
