@@ -192,4 +192,48 @@ public sealed class FirstTimePlayerWindowTests
         double ratio = lighter ? middle / Math.Max(around, 1e-3) : around / Math.Max(middle, 1e-3);
         Assert.True(ratio > 1.5, $"{thing} ({middle:0.000}) is hardly told from the planks around it ({around:0.000})");
     }
+
+    /// <summary>
+    /// Each of day 1's chores in the middle of being done, as the player sees it: the task line
+    /// counts it and the how-to line says how it works, both whole on the screen over the view.
+    /// </summary>
+    [WindowTheory]
+    [InlineData("Hiili", "Stoke the furnace: 0 / 4 loads in", "Click to swing the shovel")]
+    [InlineData("Peruna", "Peel the potatoes: 0 / 4 peeled, this one 0 / 5 cuts", "Click to cut")]
+    [InlineData("Nukkumaan", "Go to bed in the cabin, at the stern", "Look at the bed and click to lie down")]
+    public void ChoreUnderWay_ItsLinesAreShownWhole(string task, string line, string howTo)
+    {
+        using var shot = new BoatShot();
+        shot.Task(task).RunTo(0.5f);
+        switch (task)
+        {
+            case "Hiili":
+                var mouth = shot.Engine.Scenes.Find("FurnaceFire")!.Position;
+                shot.Engine.Scenes.Find("Shovel")!.Get<Stoker.Game.Chores.CoalInteraction>()!.Interact();
+                shot.StandAt(new Vector3(mouth.X + 0.4f, BoatPlaces.DeckFloor, mouth.Z + 1.6f), mouth);
+                break;
+            case "Peruna":
+                // Clicked, as a player does, while looking at the table from beside it.
+                var table = shot.Engine.Scenes.Find("PeelingTable")!.Position;
+                shot.StandAt(BoatPlaces.PeelingPlace - new Vector3(0.3f, BoatPlaces.StandHeight, -0.3f), table);
+                shot.Frames(2);
+                shot.Engine.Scenes.FindScript<Stoker.Game.Chores.PotatoInteract>()!.Interact();
+                break;
+            default:
+                var bed = shot.Engine.Scenes.Find("Bed")!.Position;
+                shot.StandAt(BoatPlaces.PlayerStart - new Vector3(0, BoatPlaces.StandHeight, 0), bed);
+                break;
+        }
+        shot.RunTo(BoatShot.Settle);
+        var hint = shot.Engine.Scenes.FindScript<TaskHint>()!;
+        shot.Picture("chore-" + task);
+        Assert.Equal(line, hint.text!.Text);
+        Assert.StartsWith(howTo, hint.howToText!.Text, StringComparison.Ordinal);
+        foreach (var label in new[] { hint.text, hint.howToText })
+        {
+            var box = shot.Engine.Ui.Layout(label.Node);
+            Assert.True(box.Min.X >= 0 && box.Min.Y >= 0 && box.Max.X <= shot.Engine.Screen.Width && box.Max.Y <= shot.Engine.Screen.Height,
+                $"'{label.Text}' runs off the screen ({box.Min} to {box.Max})");
+        }
+    }
 }
