@@ -56,7 +56,8 @@ public sealed record CommandLine
           --host COMMAND     start COMMAND as the publisher's host (adverts, service buttons), without a shell
           --continue         start the boat at the stored morning (a new game when none is stored);
                              with --autoplay, at the last morning an autoplay run reached
-          --autoplay         the game plays itself by input only, from the day the boat starts on
+          --autoplay         the game plays itself by input only, from the day the boat starts on;
+                             started in the menu (the window's default), from New game to the ending
           --until DAY        with --autoplay: end the run (code 0) when DAY starts (1-8, or 10)
           --help             show this text
         """;

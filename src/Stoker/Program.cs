@@ -57,8 +57,9 @@ if (line.Scene is { } asked && !engine.Scenes.Names.Contains(asked))
     Console.Error.WriteLine($"unknown scene '{asked}'; the scenes are: {string.Join(", ", engine.Scenes.Names)}");
     return 2;
 }
-// Asking for a day means asking for the boat; nobody can press Play without a window either.
-string firstScene = line.Scene ?? (line.Headless || line.Day is not null || line.View is not null || line.Continue || line.Autoplay
+// Asking for a day means asking for the boat; nobody can press Play without a window either. The
+// autoplay alone in the window starts where a player does, in the menu, and presses New game there.
+string firstScene = line.Scene ?? (line.Headless || line.Day is not null || line.View is not null || line.Continue
     ? GameplaySceneBuilder.Name
     : StokerGame.FirstScene);
 

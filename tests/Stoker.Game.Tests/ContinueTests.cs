@@ -177,6 +177,43 @@ public sealed class ContinueTests : IDisposable
         Assert.Equal("Puhu1", GameManager.Instance.currentTask);
     }
 
+    /// <summary>
+    /// The autoplay started in the menu over a morning it stored itself: the menu asks before the new
+    /// game, the autoplay confirms it with the pointer and day 1 starts, while the game a player
+    /// stored is left byte for byte as it was.
+    /// </summary>
+    [Fact]
+    public void AutoplayInTheMenu_OverItsOwnStoredMorning_ConfirmsTheNewGame_AndLeavesThePlayersGame()
+    {
+        using (var player = Run())
+        {
+            new SavedMorning(5, NightAhead: false).Save(player.Engine);
+        }
+        byte[] playersFile = File.ReadAllBytes(StorePath);
+        string autoplayStore = Path.Combine(_folder, SavedMorning.AutoplayFileName);
+        using var host = Run();
+        var autoplay = AutoPlayer.Start(host.Engine, untilDay: 1);
+        new SavedMorning(6, NightAhead: false).Save(host.Engine);
+        Assert.True(File.Exists(autoplayStore));
+        var menu = OpenMenu(host);
+        Assert.Equal(6, menu.Stored?.Day);
+
+        bool asked = false;
+        bool ended = host.RunUntil(() =>
+        {
+            asked |= host.Engine.Scenes.FindScript<Menu>() is { confirmPanel.ActiveInHierarchy: true };
+            return autoplay.ExitCode is not null;
+        }, 30f);
+
+        Assert.True(ended, "the autoplay did not start a game from the menu");
+        Assert.Equal(0, autoplay.ExitCode);
+        Assert.True(asked, "the menu did not ask before the new game replaced the stored morning");
+        Assert.Equal(1, GameManager.Instance.currentDay);
+        Assert.False(File.Exists(autoplayStore));
+        Assert.Equal(playersFile, File.ReadAllBytes(StorePath));
+        Assert.Empty(host.Log.Entries.Where(e => e.Level is LogLevel.Error or LogLevel.Warning && !e.Message.StartsWith("Settings file", StringComparison.Ordinal)).Select(e => e.Message));
+    }
+
     /// <summary>No store, or one cut short or spoilt: only "New game" is offered, which starts at once; an unreadable store is one warning.</summary>
     [Theory]
     [InlineData(null, 0)]

@@ -32,6 +32,7 @@ public sealed class AutoplayErrand
 /// time the last errand is over and runs the errand for it; an errand that gets stuck is tried
 /// again after a moment. It ends the run with code 0 when <see cref="untilDay"/> starts, and with
 /// code 1, naming the task, when nothing has moved on for <see cref="StuckSeconds"/> of game time.
+/// Started in the menu, it first starts a new game there with the pointer, as a player does.
 /// Tests hand it errands one at a time instead (<see cref="playsTheGame"/> off).
 /// </remarks>
 public sealed partial class AutoPlayer : Script
@@ -151,7 +152,7 @@ public sealed partial class AutoPlayer : Script
             sceneSeenAt = Time.GameTime;
             ForgetTheBoat();
         }
-        if (EndedAfterTheEnding())
+        if (EndedAfterTheEnding() || PlayedTheMenu())
         {
             return;
         }
@@ -164,8 +165,9 @@ public sealed partial class AutoPlayer : Script
         {
             return;
         }
-        if (errand is { Done: false })
+        if (errand is { Done: false } || endingStarted)
         {
+            // Once the ending has the player there is nothing left to do but watch it come to the menu.
             return;
         }
         if (errand is { Failure: { } why })

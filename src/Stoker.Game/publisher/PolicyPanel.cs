@@ -5,6 +5,9 @@ public sealed class PolicyPanel : Script
 {
     public const string AcceptedSetting = "Yes";
 
+    /// <summary>The panel's Accept button.</summary>
+    public Node acceptButton = null!;
+
     protected override void OnStarted()
     {
         if (Settings.GetInt(AcceptedSetting) == 1)

@@ -22,6 +22,10 @@ public sealed class Menu : Script
     public Node confirmPanel = null!;
     public UiText confirmText = null!;
 
+    /// <summary>The new-game button, and the question's button that confirms the new game.</summary>
+    public Node newGameButton = null!;
+    public Node confirmButton = null!;
+
     private SavedMorning? stored;
 
     /// <summary>The stored morning the menu offers to continue; null when there is none (or it cannot be read).</summary>

@@ -32,6 +32,7 @@ public static class ConsentPanel
         body.VerticalAlign = TextVerticalAlign.Top;
         var yes = UiKit.Button(scene, box, "Yes", "Accept", new Vector2(0.5f, 1f), new Vector2(-300, -70), new Vector2(260, 68), 32f);
         yes.OnClick += panel.Yes;
+        panel.acceptButton = yes.Node;
         var no = UiKit.Button(scene, box, "No", "Decline", new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(260, 68), 32f);
         no.OnClick += panel.No;
         var shortcut = UiKit.Button(scene, box, "InstallShortcut", "Install shortcut", new Vector2(0.5f, 1f), new Vector2(300, -70), new Vector2(260, 68), 28f);

@@ -41,6 +41,7 @@ public static class MenuSceneBuilder
         menu.continueLabel = resume.Node.FindChild("Text")!.Get<UiText>()!;
         var play = UiKit.Button(scene, main, "Play", "New game", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 72));
         play.OnClick += menu.NewGame;
+        menu.newGameButton = play.Node;
         menu.mainButtons = main;
         var settingsButton = UiKit.Button(scene, main, "Settings", "Settings", new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(360, 72));
         var quit = UiKit.Button(scene, main, "Quit", "Quit", new Vector2(0.5f, 0.5f), new Vector2(0, 180), new Vector2(360, 72));
@@ -61,6 +62,7 @@ public static class MenuSceneBuilder
         menu.confirmText = UiKit.Label(scene, confirmNode, "Question", "Start a new game?", new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(820, 120), 34f);
         var yes = UiKit.Button(scene, confirmNode, "Confirm", "New game", new Vector2(0.5f, 1f), new Vector2(-160, -70), new Vector2(280, 64), 30f);
         yes.OnClick += menu.ConfirmNewGame;
+        menu.confirmButton = yes.Node;
         var no = UiKit.Button(scene, confirmNode, "Cancel", "Back", new Vector2(0.5f, 1f), new Vector2(160, -70), new Vector2(280, 64), 30f);
         no.OnClick += menu.CancelNewGame;
         menu.confirmPanel = confirmNode;
