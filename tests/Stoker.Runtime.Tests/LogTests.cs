@@ -96,6 +96,14 @@ public sealed class LogTests : IDisposable
         { ["a", "a"], ["info: a", "info: a (repeated 1 time)"] },
         { ["a", "!a", "a"], ["info: a", "warning: a", "info: a"] },
         { ["x", "x", "y", "y", "y"], ["info: x", "info: x (repeated 1 time)", "info: y", "info: y (repeated 2 times)"] },
+        // A block of lines written again and again is folded once it has come twice.
+        { ["a", "b", "a", "b", "a", "b", "a", "b"], ["info: a", "info: b", "info: a", "info: b", "info: (the 2 lines above repeated 2 times)"] },
+        { ["a", "b", "c", "a", "b", "c", "a", "b", "c", "d"], ["info: a", "info: b", "info: c", "info: a", "info: b", "info: c", "info: (the 3 lines above repeated 1 time)", "info: d"] },
+        { ["a", "!b", "a", "!b", "a", "!b"], ["info: a", "warning: b", "info: a", "warning: b", "info: (the 2 lines above repeated 1 time)"] },
+        // A copy cut short, by another line or by the end, is written out as it came.
+        { ["a", "b", "a", "b", "a", "c"], ["info: a", "info: b", "info: a", "info: b", "info: a", "info: c"] },
+        { ["a", "b", "a", "b", "a", "b", "a"], ["info: a", "info: b", "info: a", "info: b", "info: (the 2 lines above repeated 1 time)", "info: a"] },
+        { ["a", "b", "a", "b", "b", "b"], ["info: a", "info: b", "info: a", "info: b", "info: b (repeated 2 times)"] },
     };
 
     private static LogLevel LevelOf(string text) => text.StartsWith('!') ? LogLevel.Warning : LogLevel.Info;
@@ -135,6 +143,27 @@ public sealed class LogTests : IDisposable
         Assert.Equal(["info: day 8 begins", "info: No task available", "info: No task available (repeated 59999 times)"],
             writer.ToString().Split(writer.NewLine, StringSplitOptions.RemoveEmptyEntries));
         Assert.Equal(60_001, capture.Entries.Count);
+    }
+
+    [Fact]
+    public void TwoLinesOnEveryStepForMinutes_AreTwoCopiesAndAnExactCount_InTheFileAndOnTheConsole()
+    {
+        // The holder of the last day writes "No task available" and the (empty) task on every physics step.
+        var writer = new StringWriter();
+        string path = Path.Combine(_folder, "day8.log");
+        using (var log = new Log([new ConsoleLogSink(writer), new FileLogSink(path)]))
+        {
+            log.Info("day 8 begins");
+            for (int i = 0; i < 30_000; i++)
+            {
+                log.Info("No task available");
+                log.Info("");
+            }
+        }
+
+        string[] expected = ["info: day 8 begins", "info: No task available", "info: ", "info: No task available", "info: ", "info: (the 2 lines above repeated 29998 times)"];
+        Assert.Equal(expected, writer.ToString().Split(writer.NewLine).SkipLast(1));
+        Assert.Equal(expected, File.ReadAllLines(path).Select(l => l[20..]));
     }
 
     [Fact]

@@ -68,25 +68,27 @@ public sealed class ConsoleLogSink(TextWriter? writer = null) : ILogSink
 {
     private readonly TextWriter _writer = writer ?? Console.Out;
     private readonly RepeatCollapser _repeats = new();
+    private readonly List<string> _before = [];
 
     public void Write(LogLevel level, string message)
     {
-        if (_repeats.Repeats(level, message, out string? summary))
+        if (_repeats.Repeats(level, message, _before))
         {
             return;
         }
-        if (summary is not null)
+        foreach (string line in _before)
         {
-            _writer.WriteLine(summary);
+            _writer.WriteLine(line);
         }
         _writer.WriteLine(Log.Prefix(level) + message);
     }
 
     public void Dispose()
     {
-        if (_repeats.Flush() is { } summary)
+        _repeats.Flush(_before);
+        foreach (string line in _before)
         {
-            _writer.WriteLine(summary);
+            _writer.WriteLine(line);
         }
         _writer.Flush();
     }
@@ -96,39 +98,117 @@ public sealed class ConsoleLogSink(TextWriter? writer = null) : ILogSink
 /// Folds a run of identical messages into its first line and one count: the first is written as it
 /// came, the rest are counted, and when a different message arrives (or the sink closes) one line
 /// "&lt;prefix&gt;&lt;message&gt; (repeated N times)" follows, N being the number of lines after the first.
-/// The first line and the count are exact, so a reader loses nothing but the bulk.
+/// A block of two to <see cref="LongestBlock"/> lines written again and again (a script that logs
+/// two lines every physics step, say) is folded the same way once it has been written twice: its
+/// further copies are counted, and "&lt;prefix&gt;(the K lines above repeated N times)" follows. A copy
+/// cut short is written out as it came. The lines written and the counts are exact, so a reader
+/// loses nothing but the bulk.
 /// </summary>
 public sealed class RepeatCollapser
 {
-    private LogLevel _level;
-    private string? _message;
-    private long _repeats;
+    /// <summary>The longest block of lines whose repeats are folded.</summary>
+    public const int LongestBlock = 4;
+
+    private readonly List<(LogLevel Level, string Message)> _written = [];
+    private int _block;
+    private int _intoCopy;
+    private long _copies;
 
     /// <summary>
-    /// True when the message repeats the previous one and should not be written. Otherwise
-    /// <paramref name="summary"/> is the count line to write first, if the previous message repeated.
+    /// True when the message repeats what came before and should not be written. Otherwise the lines
+    /// to write before it (a count, and what a copy cut short held) are put in <paramref name="before"/>,
+    /// which is emptied first.
     /// </summary>
-    public bool Repeats(LogLevel level, string message, out string? summary)
+    public bool Repeats(LogLevel level, string message, List<string> before)
     {
-        if (_message is not null && level == _level && string.Equals(message, _message, StringComparison.Ordinal))
+        before.Clear();
+        if (_block > 0)
         {
-            _repeats++;
-            summary = null;
+            var expected = _written[_written.Count - _block + _intoCopy];
+            if (expected.Level == level && string.Equals(expected.Message, message, StringComparison.Ordinal))
+            {
+                if (++_intoCopy == _block)
+                {
+                    _intoCopy = 0;
+                    _copies++;
+                }
+                return true;
+            }
+            Flush(before);
+        }
+        if (_written.Count > 0 && _written[^1].Level == level && string.Equals(_written[^1].Message, message, StringComparison.Ordinal))
+        {
+            // One line again: counted from its first repeat.
+            _block = 1;
+            _copies = 1;
             return true;
         }
-        summary = Flush();
-        _level = level;
-        _message = message;
+        Remember(level, message);
+        // A longer block is folded once it has been written twice in a row.
+        for (int block = 2; block <= LongestBlock && _written.Count >= 2 * block; block++)
+        {
+            if (WrittenTwice(block))
+            {
+                _block = block;
+                break;
+            }
+        }
         return false;
     }
 
-    /// <summary>The count line for the run so far, or null when the last message did not repeat; starts afresh.</summary>
-    public string? Flush()
+    /// <summary>Puts the lines that end the run so far in <paramref name="before"/> (emptied first), and starts afresh.</summary>
+    public void Flush(List<string> before)
     {
-        string? summary = _repeats > 0 ? $"{Log.Prefix(_level)}{_message} (repeated {_repeats} {(_repeats == 1 ? "time" : "times")})" : null;
-        _repeats = 0;
-        _message = null;
-        return summary;
+        before.Clear();
+        if (_block == 0)
+        {
+            return;
+        }
+        int block = _block;
+        int cut = _intoCopy;
+        _block = 0;
+        _intoCopy = 0;
+        if (_copies > 0)
+        {
+            string times = _copies == 1 ? "time" : "times";
+            var first = _written[^block];
+            before.Add(block == 1
+                ? $"{Log.Prefix(first.Level)}{first.Message} (repeated {_copies} {times})"
+                : $"{Log.Prefix(first.Level)}(the {block} lines above repeated {_copies} {times})");
+        }
+        _copies = 0;
+        // The start of a copy that did not come whole is written as it came.
+        int from = _written.Count - block;
+        for (int i = 0; i < cut; i++)
+        {
+            var line = _written[from + i];
+            before.Add(Log.Prefix(line.Level) + line.Message);
+            Remember(line.Level, line.Message);
+        }
+    }
+
+    private void Remember(LogLevel level, string message)
+    {
+        _written.Add((level, message));
+        if (_written.Count > 2 * LongestBlock)
+        {
+            _written.RemoveAt(0);
+        }
+    }
+
+    private bool WrittenTwice(int block)
+    {
+        int n = _written.Count;
+        for (int i = 0; i < block; i++)
+        {
+            var a = _written[n - block - block + i];
+            var b = _written[n - block + i];
+            if (a.Level != b.Level || !string.Equals(a.Message, b.Message, StringComparison.Ordinal))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 }
 
@@ -167,6 +247,7 @@ public sealed class FileLogSink : ILogSink
     private readonly string _path;
     private readonly TextWriter _errors;
     private readonly RepeatCollapser _repeats = new();
+    private readonly List<string> _before = [];
     private StreamWriter? _writer;
 
     public FileLogSink(string path, long maxBytes = 1 << 20, TextWriter? errors = null)
@@ -184,22 +265,26 @@ public sealed class FileLogSink : ILogSink
 
     public void Write(LogLevel level, string message)
     {
-        if (_writer is null || _repeats.Repeats(level, message, out string? summary))
+        if (_writer is null || _repeats.Repeats(level, message, _before))
         {
             return;
         }
-        if (summary is not null)
+        foreach (string line in _before)
         {
-            WriteLine(summary);
+            WriteLine(line);
         }
         WriteLine(Log.Prefix(level) + message);
     }
 
     public void Dispose()
     {
-        if (_writer is not null && _repeats.Flush() is { } summary)
+        _repeats.Flush(_before);
+        foreach (string line in _before)
         {
-            WriteLine(summary);
+            if (_writer is not null)
+            {
+                WriteLine(line);
+            }
         }
         _writer?.Dispose();
         _writer = null;
