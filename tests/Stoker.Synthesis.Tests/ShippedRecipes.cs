@@ -49,6 +49,7 @@ internal static class ShippedRecipes
             ["drip"] = (0.2, 1.5, false),
             ["creak"] = (0.5, 3, false),
             ["wind"] = (5, 15, true),
+            ["menu-hum"] = (6, 10, true),
             ["night-music"] = (20, 30, true),
             ["ui-click"] = (0.02, 0.2, false),
             ["bed"] = (1.5, 3, false),

@@ -23,7 +23,13 @@ public sealed class SoundsLibraryTests(ITestOutputHelper output)
             var clip = Sounds.Get(host.Engine, name);
             Assert.NotNull(clip);
             Assert.Equal(name, clip.Name);
-            Assert.Equal(ShippedRecipes.Samples(name), clip.Samples);
+            // The game makes each sound with its headroom: the recipe's samples, scaled by that share.
+            var expected = ShippedRecipes.Samples(name);
+            Assert.Equal(expected.Length, clip.Samples.Length);
+            for (int i = 0; i < expected.Length; i++)
+            {
+                Assert.Equal(expected[i] * Sounds.Headroom, clip.Samples[i], 1e-6f);
+            }
         }
     }
 

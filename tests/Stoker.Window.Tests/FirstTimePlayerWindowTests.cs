@@ -157,4 +157,39 @@ public sealed class FirstTimePlayerWindowTests
         Assert.True(open > 2000, $"the shovel shows only {open} pixels in the open");
         Assert.True(furnace >= open * 0.85, $"against the furnace the shovel shows {furnace} pixels, in the open {open}");
     }
+
+    /// <summary>
+    /// Seen at night from two metres, not under the crosshair, the small things of the chores stand
+    /// out from the planks around them by their own look: the dirt patches darker and glossier, the
+    /// brush lighter.
+    /// </summary>
+    [WindowTheory]
+    [InlineData("DirtPatch1", false)]
+    [InlineData("DirtPatch3", false)]
+    [InlineData("BrushOnDeck", true)]
+    public void SmallThingsOnDeck_StandOutFromThePlanksAtNight(string thing, bool lighter)
+    {
+        using var shot = new BoatShot();
+        var node = shot.Engine.Scenes.Find(thing)!;
+        var at = node.Position;
+        shot.Task("Puhu1").StandAt(new Vector3(at.X + 1.2f, BoatPlaces.DeckFloor, at.Z + 1.6f), at).RunTo(BoatShot.Settle);
+        shot.HideOverlays().Frames(2);
+        // Where the thing's middle lands on the screen as the boat rolls.
+        var centre = node.GetAllInChildren<MeshRenderer>().Select(r => r.Node.Position).Aggregate(Vector3.Zero, (a, p) => a + p)
+            / node.GetAllInChildren<MeshRenderer>().Count;
+        var viewport = shot.Player.playerCamera!.WorldToViewportPoint(centre);
+        string png = shot.Picture("small-" + thing);
+        var (w, h) = ImageProbe.Size(png);
+        int px = (int)(viewport.X * w);
+        int py = (int)((1f - viewport.Y) * h);
+        double Grey(int x, int y, int size)
+        {
+            var (r, g, b) = ImageProbe.Mean(png, x - (size / 2), y - (size / 2), size, size);
+            return (r + g + b) / 3;
+        }
+        double middle = Grey(px, py, 10);
+        double around = (Grey(px - 160, py, 24) + Grey(px + 160, py, 24)) / 2;
+        double ratio = lighter ? middle / Math.Max(around, 1e-3) : around / Math.Max(middle, 1e-3);
+        Assert.True(ratio > 1.5, $"{thing} ({middle:0.000}) is hardly told from the planks around it ({around:0.000})");
+    }
 }

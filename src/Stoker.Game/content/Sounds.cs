@@ -18,6 +18,13 @@ namespace Stoker.Game.Content;
 /// </remarks>
 public sealed class Sounds
 {
+    /// <summary>
+    /// The share of its recipe's peak that each sound is made to reach: the boat's loops and a
+    /// chore's sounds over them add up, and full scale would clip, so every sound leaves this much
+    /// room (at 0.5, six decibels).
+    /// </summary>
+    public const float Headroom = 0.5f;
+
     /// <summary>What a sound's text resource is called before its name.</summary>
     public const string ResourcePrefix = "sound.";
 
@@ -150,10 +157,16 @@ public sealed class Sounds
         var clips = new ConcurrentDictionary<string, AudioClip>(StringComparer.Ordinal);
         var longestFirst = parsed.OrderByDescending(p => p.Recipe?.Length ?? 0f).ThenBy(p => p.Name, StringComparer.Ordinal).ToList();
         Parallel.ForEach(Partitioner.Create(longestFirst, EnumerablePartitionerOptions.NoBuffering), item => Guard(item.Name, errors, () =>
-            clips[item.Name] = Synthesized.GetOrAdd((item.Name, item.Json), key => Synthesizer.Build(key.Name, item.Recipe ?? SoundRecipe.Parse(key.Json)))));
+            clips[item.Name] = Synthesized.GetOrAdd((item.Name, item.Json), key => Synthesizer.Build(key.Name, WithHeadroom(item.Recipe ?? SoundRecipe.Parse(key.Json))))));
         Synthesizer.ReleaseWorkingMemory();
         stopwatch.Stop();
         return new Outcome(new Dictionary<string, AudioClip>(clips, StringComparer.Ordinal), new Dictionary<string, string>(errors, StringComparer.Ordinal), stopwatch.Elapsed);
+    }
+
+    private static SoundRecipe WithHeadroom(SoundRecipe recipe)
+    {
+        recipe.Peak *= Headroom;
+        return recipe;
     }
 
     private static void Guard(string name, ConcurrentDictionary<string, string> errors, Action work)

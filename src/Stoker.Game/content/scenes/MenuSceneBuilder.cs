@@ -3,7 +3,10 @@ using Stoker.Game.Scenes;
 
 namespace Stoker.Game.Content.Scenes;
 
-/// <summary>The scene "Menu", the first of the build: the title over a dark sea, Continue (with a stored game), New game, Settings, Quit and the volume.</summary>
+/// <summary>
+/// The scene "Menu", the first of the build: the title over a dark sea, Continue (with a stored
+/// game), New game, Settings, Quit and the volume, heard over the sea, the wind and a low hum.
+/// </summary>
 public static class MenuSceneBuilder
 {
     public const string Name = "Menu";
@@ -22,6 +25,8 @@ public static class MenuSceneBuilder
         var menuNode = scene.CreateNode("Menu");
         var menu = menuNode.Add<Menu>();
         menuNode.Add<SettingsKeeper>();
+        UiClicks(scene, menuNode);
+        Ambience(scene);
         menuNode.Add<AddADManager>();
         menuNode.Add<JumpSceneOpenAD>().homePage = true;
 
@@ -69,5 +74,30 @@ public static class MenuSceneBuilder
         confirmNode.SetActive(false);
 
         ConsentPanel.Create(scene);
+    }
+
+    /// <summary>The click of the menu's buttons, on a source of its own on <paramref name="node"/>.</summary>
+    public static UiClickSound UiClicks(Scene scene, Node node)
+    {
+        var source = node.Add<AudioSource>();
+        var clicks = node.Add<UiClickSound>();
+        clicks.source = source;
+        clicks.click = Sounds.Get(scene.Engine, "ui-click");
+        return clicks;
+    }
+
+    /// <summary>What the menu is heard over: the sea along the hull, the wind and a low hum.</summary>
+    private static void Ambience(Scene scene)
+    {
+        var sounds = scene.CreateNode("MenuSounds");
+        foreach (var (name, clip, volume, bus) in new[] { ("Sea", "sea", 0.4f, AudioBus.Effects), ("Wind", "wind", 0.3f, AudioBus.Effects), ("Hum", "menu-hum", 0.35f, AudioBus.Music) })
+        {
+            var source = scene.CreateNode(name, sounds).Add<AudioSource>();
+            source.Clip = Sounds.Get(scene.Engine, clip);
+            source.Loop = true;
+            source.Volume = volume;
+            source.Bus = bus;
+            source.PlayOnEnable = true;
+        }
     }
 }

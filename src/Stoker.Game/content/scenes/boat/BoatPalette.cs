@@ -31,8 +31,10 @@ internal static class BoatPalette
     public static readonly Material Rope = Of(0.43f, 0.36f, 0.24f, 2f);
     public static readonly Material Sacking = Of(0.46f, 0.38f, 0.25f, 2f);
     public static readonly Material CoalSacking = Of(0.17f, 0.16f, 0.15f, 2f);
-    public static readonly Material Dirt = Of(0.045f, 0.04f, 0.03f, 2f);
-    public static readonly Material DirtWet = Of(0.07f, 0.06f, 0.045f, 30f);
+    // The grime on deck is near black and tight in its shine: at night a broad sheen off the moon
+    // made it a pale blue puddle no darker than the planks round it.
+    public static readonly Material Dirt = Of(0.016f, 0.012f, 0.008f, 48f);
+    public static readonly Material DirtWet = Of(0.026f, 0.018f, 0.01f, 64f);
     public static readonly Material Bristle = Of(0.12f, 0.09f, 0.06f, 2f);
     public static readonly Material Water = Of(0.012f, 0.025f, 0.035f, 90f);
     public static readonly Material Void = Of(0f, 0f, 0f, 1f);
@@ -63,6 +65,9 @@ internal static class BoatPalette
     public static readonly Material Steel = Of(0.68f, 0.69f, 0.7f, 90f);
     public static readonly Material CoalLoad = Of(0.045f, 0.043f, 0.045f, 70f);
     public static readonly Material BrushBristles = Of(0.72f, 0.6f, 0.38f, 3f);
+
+    /// <summary>The scrubbing brush's back: pale scrubbed wood that shows against the tarred planks at night.</summary>
+    public static readonly Material BrushWood = Of(0.62f, 0.47f, 0.3f, 6f);
     public static readonly Material PotatoSkin = Of(0.55f, 0.4f, 0.22f, 5f);
     public static readonly Material PotatoEye = Of(0.33f, 0.22f, 0.11f, 4f);
     public static readonly Material PotatoFlesh = Of(0.93f, 0.86f, 0.6f, 24f);

@@ -101,9 +101,9 @@ public static partial class ChoresWiring
     {
         var model = Part(parent, name);
         Shape(model, "Bristles", PrimitiveShape.Box, new Vector3(0, 0.018f, 0), new Vector3(0.22f, 0.036f, 0.078f), BrushBristles);
-        Shape(model, "Back", PrimitiveShape.Box, new Vector3(0, 0.058f, 0), new Vector3(0.25f, 0.045f, 0.092f), Wood);
-        Shape(model, "NoseFront", PrimitiveShape.Cylinder, new Vector3(0.125f, 0.058f, 0), new Vector3(0.092f, 0.045f, 0.092f), Wood, new Vector3(0, 0, 0));
-        Shape(model, "NoseBack", PrimitiveShape.Cylinder, new Vector3(-0.125f, 0.058f, 0), new Vector3(0.092f, 0.045f, 0.092f), Wood);
+        Shape(model, "Back", PrimitiveShape.Box, new Vector3(0, 0.058f, 0), new Vector3(0.25f, 0.045f, 0.092f), BrushWood);
+        Shape(model, "NoseFront", PrimitiveShape.Cylinder, new Vector3(0.125f, 0.058f, 0), new Vector3(0.092f, 0.045f, 0.092f), BrushWood, new Vector3(0, 0, 0));
+        Shape(model, "NoseBack", PrimitiveShape.Cylinder, new Vector3(-0.125f, 0.058f, 0), new Vector3(0.092f, 0.045f, 0.092f), BrushWood);
         Shape(model, "PostFront", PrimitiveShape.Box, new Vector3(0.055f, 0.1f, 0), new Vector3(0.022f, 0.05f, 0.026f), HandleWood);
         Shape(model, "PostBack", PrimitiveShape.Box, new Vector3(-0.055f, 0.1f, 0), new Vector3(0.022f, 0.05f, 0.026f), HandleWood);
         Shape(model, "Grip", PrimitiveShape.Cylinder, new Vector3(0, 0.128f, 0), new Vector3(0.03f, 0.15f, 0.03f), HandleWood, new Vector3(0, 0, 90));
