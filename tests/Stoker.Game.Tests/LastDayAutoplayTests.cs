@@ -26,7 +26,7 @@ public sealed class LastDayAutoplayTests : IDisposable
     }
 
     private static string[] Errors(HeadlessHost host) =>
-        [.. host.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message[..Math.Min(400, e.Message.Length)])];
+        [.. host.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message[..Math.Min(1500, e.Message.Length)])];
 
     private static string[] AutoplayWarnings(HeadlessHost host) =>
         [.. host.Log.Entries.Where(e => e.Level == LogLevel.Warning && e.Message.StartsWith("Autoplay", StringComparison.Ordinal)).Select(e => e.Message)];
@@ -75,6 +75,29 @@ public sealed class LastDayAutoplayTests : IDisposable
         // With the key kept there is no trip to the hold: nobody takes the key again.
         Assert.Equal(keyTaps, host.Audio.Started.Count(n => n == "key-pickup"));
         Assert.True(host.Engine.Time.GameTime - morning < 120f);
+    }
+
+    [Fact]
+    public void LastDay_TheEndingTakingThePlayerOnTheWay_EndsTheRunCleanly()
+    {
+        var (host, autoplay) = Start();
+        using var _ = host;
+        // The lifeboat is let down at once; while the player is on the way from the cabin, the ending takes it.
+        Assert.True(host.RunUntil(() => host.Engine.Scenes.FindScript<LifeBoatFloat>() is not null, 5f));
+        var lifeBoat = host.Engine.Scenes.FindScript<LifeBoatFloat>()!;
+        lifeBoat.Node.Get<RigidBody>()!.UseGravity = true;
+        Assert.True(host.RunUntil(() => lifeBoat.Afloat, 5f));
+        host.Advance(6f);
+        var player = host.Engine.Scenes.FindScript<FirstPersonController>()!;
+        Assert.True(player.playerCanMove, "the player was already held before the ending");
+        var (min, max) = lifeBoat.endingTrigger!.Get<BoxCollider>()!.Bounds;
+        player.Node.Position = new Vector3((min.X + max.X) * 0.5f, BoatPlaces.GangwayStep.Y, (min.Z + max.Z) * 0.5f);
+
+        bool ended = host.RunUntil(() => autoplay.ExitCode is not null, 60f);
+        Assert.True(ended, "the run did not end after the ending: " + string.Join(" | ", host.Log.Messages.Where(m => !m.StartsWith("No task", StringComparison.Ordinal) && m.Length > 0).TakeLast(12)));
+        Assert.True(Errors(host).Length == 0, string.Join("\n", Errors(host).Take(1)));
+        Assert.Equal(0, autoplay.ExitCode);
+        Assert.Empty(AutoplayWarnings(host));
     }
 
     [Fact]

@@ -112,6 +112,11 @@ public sealed partial class AutoPlayer
         float eyeAbove = Boat.standHeight + Boat.eyeHeight;
         foreach (var spot in spots)
         {
+            if (EndingHasThePlayer)
+            {
+                // The ending has taken the player on the way: nothing is to be used any more.
+                yield break;
+            }
             var eye = spot + new Vector3(0, eyeAbove, 0);
             if (!Physics.Raycast(eye, aim - eye, 2.9f, out var hit, Stoker.Runtime.Physics.LayerMask.DefaultRaycastLayers, TriggerQuery.Ignore)
                 || hit.Node != thing.Node)
@@ -139,7 +144,7 @@ public sealed partial class AutoPlayer
         var probeEye = Feet + new Vector3(0, eyeAbove, 0);
         Physics.Raycast(probeEye, aim - probeEye, 5f, out var probe, Stoker.Runtime.Physics.LayerMask.DefaultRaycastLayers, TriggerQuery.Ignore);
         throw new AutoplayStuck(
-            $"no spot from which to use '{thing.Node.Path}' at {aim} (player at {Feet}; {reachable.Count} spots reachable of {graph.Count}, {spots.Count} near; from here the ray meets '{probe.Node?.Path}' at {probe.Distance})");
+            $"no spot from which to use '{thing.Node.Path}' at {aim} (player at {Feet}; {reachable.Count} spots reachable of {graph.Count}, {spots.Count} near; from here the ray meets {(probe.Collider is null ? "nothing" : $"'{probe.Node.Path}' at {probe.Distance}")})");
     }
 
     /// <summary>

@@ -40,7 +40,7 @@ public sealed partial class AutoPlayer
             yield return wait;
         }
         var lifeBoat = Find<LifeBoatFloat>("the lifeboat");
-        if (!lifeBoat.Afloat)
+        if (!lifeBoat.Afloat && !EndingHasThePlayer)
         {
             foreach (var wait in WhileHeld())
             {
@@ -69,9 +69,13 @@ public sealed partial class AutoPlayer
         {
             yield return wait;
         }
-        foreach (var wait in StepThroughTheGangway())
+        // Waiting at the gangway for the drop may already have let the player into the lifeboat.
+        if (!EndingHasThePlayer)
         {
-            yield return wait;
+            foreach (var wait in StepThroughTheGangway())
+            {
+                yield return wait;
+            }
         }
         endingStarted = true;
     }
@@ -162,9 +166,13 @@ public sealed partial class AutoPlayer
         }
         LetGo();
         var holder = GameManager.Instance;
-        foreach (var wait in Within(() => Fpc.playerCanMove || holder.day8reset, HeldSeconds))
+        foreach (var wait in Within(() => Fpc.playerCanMove || holder.day8reset || EndingHasThePlayer, HeldSeconds))
         {
             yield return wait;
+        }
+        if (EndingHasThePlayer)
+        {
+            yield break;
         }
         if (holder.day8reset)
         {
@@ -176,9 +184,29 @@ public sealed partial class AutoPlayer
         }
     }
 
+    // The ending of the scene last looked in, and that scene.
+    private End? ending;
+    private Scene? endingScene;
+
+    /// <summary>The ending has taken the player (however the player came into its volume).</summary>
+    private bool EndingHasThePlayer
+    {
+        get
+        {
+            // The ending's node is switched off until the lifeboat floats: looked for until found.
+            if (endingScene != Scenes.Active || ending is null)
+            {
+                endingScene = Scenes.Active;
+                ending = Scenes.FindScript<End>();
+            }
+            return ending is { IsDestroyed: false, Ready: false };
+        }
+    }
+
     /// <summary>Once the ending has taken the player and come to the menu, the run ends with code 0; true then.</summary>
     private bool EndedAfterTheEnding()
     {
+        endingStarted |= EndingHasThePlayer;
         if (!endingStarted || Scenes.ActiveName != "Menu")
         {
             return false;

@@ -67,6 +67,12 @@ public sealed partial class AutoPlayer
             var fpc = Fpc;
             if (!fpc.playerCanMove)
             {
+                // The ending has taken the player: there is nowhere left to walk.
+                if (EndingHasThePlayer)
+                {
+                    LetGo();
+                    yield break;
+                }
                 // Something else holds the player (the creature come to blow the candle out): stand
                 // still until let go, and walk on with the time that took added.
                 float heldAt = Time.GameTime;

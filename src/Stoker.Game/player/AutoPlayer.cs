@@ -229,9 +229,9 @@ public sealed partial class AutoPlayer : Script
         Runtime.Quit();
     }
 
-    /// <summary>The night's sequence or the restart of the last day has the player: nothing to do but wait.</summary>
+    /// <summary>The night's sequence, the restart of the last day or the ending has the player: nothing to do but wait.</summary>
     private bool Busy(GameManager holder) =>
-        holder.day8reset || holder.SceneReloaded || holder.bedInteraction is { IsSleeping: true };
+        holder.day8reset || holder.SceneReloaded || holder.bedInteraction is { IsSleeping: true } || EndingHasThePlayer;
 
     /// <summary>The errand of a task, then the wait for the game to take it as done.</summary>
     private IEnumerable<Wait> Play(int day, string task)
@@ -322,7 +322,8 @@ public sealed partial class AutoPlayer : Script
         {
             try
             {
-                if (inner.MoveNext())
+                // Once the ending has the player, whatever the errand was doing is over.
+                if (!owner.EndingHasThePlayer && inner.MoveNext())
                 {
                     return true;
                 }
@@ -332,6 +333,7 @@ public sealed partial class AutoPlayer : Script
                 run.Failure = stuck.Message;
                 owner.LetGo();
             }
+            owner.LetGo();
             run.Finished = true;
             inner.Dispose();
             return false;
