@@ -111,6 +111,18 @@ public sealed class EndTests : IDisposable
     }
 
     [Fact]
+    public void WhatThePlayerCarries_IsNotDrawn_OnceTheEndingCameraLooksAtTheSeat()
+    {
+        var carried = fpc.Node.GetAllInChildren<MeshRenderer>(includeInactive: true);
+        Assert.NotEmpty(carried);
+        Assert.All(carried, r => Assert.True(r.Enabled));
+
+        Enter();
+
+        Assert.All(carried, r => Assert.False(r.Enabled, $"{r.Node.Name} is still drawn at the seat"));
+    }
+
+    [Fact]
     public void TheText_ShowsAfterTenSeconds_SlidesToItsPlaceInThree_AndStays_ThenTheMenuLoads()
     {
         Enter();

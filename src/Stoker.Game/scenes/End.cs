@@ -85,6 +85,12 @@ public sealed class End : Script
 
         endingCamera?.SetActive(true);
         cube?.SetActive(false);
+        // The ending camera looks at the player from outside: whatever the player carries (the
+        // candle, drawn in front of the world while in the hand) would float in the picture.
+        foreach (var renderer in player.GetAllInChildren<MeshRenderer>(includeInactive: true))
+        {
+            renderer.Enabled = false;
+        }
         if (fpc is not null)
         {
             fpc.playerCanMove = false;
