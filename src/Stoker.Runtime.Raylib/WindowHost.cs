@@ -175,6 +175,10 @@ public sealed class WindowHost : IDisposable
         IsOpen = true;
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(320, 180);
+        if (MouseButtonPresses.Install() is { } polled)
+        {
+            Engine.Log.Info($"Quick clicks may be missed: {polled}");
+        }
         _scene = new SceneRenderer { Grain = _grain, Vignette = _vignette, ShowNavigation = _showNavigation };
         var (latin, cjk) = fonts.GetAwaiter().GetResult();
         _ui = new UiRenderer(new FontSet(Engine.Log, latin, cjk));
@@ -338,6 +342,8 @@ public sealed class WindowHost : IDisposable
         _raw.Focused = focused;
         _raw.WindowSize = new System.Numerics.Vector2(GetScreenWidth(), GetScreenHeight());
         _raw.DeltaTime = FrameCount == 0 ? 1f / 60f : GetFrameTime();
+        // Taken every frame, so that a press while the window had no focus is not handed on later.
+        int buttonsPressed = MouseButtonPresses.Take();
         if (!focused)
         {
             return;
@@ -349,6 +355,11 @@ public sealed class WindowHost : IDisposable
             if (held)
             {
                 _raw.Held.Add(binding.Key);
+            }
+            else if (binding.Mouse is { } quick && (buttonsPressed & (1 << (int)quick)) != 0)
+            {
+                // Pressed and let go again since the last frame: a click all the same.
+                _raw.Tapped.Add(binding.Key);
             }
         }
         for (int code = GetKeyPressed(); code != 0; code = GetKeyPressed())

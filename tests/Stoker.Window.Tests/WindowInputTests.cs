@@ -1,4 +1,5 @@
 using Stoker.Runtime.Raylib;
+using Stoker.Runtime.Raylib.Controls;
 using Stoker.Window.Tests.Support;
 
 namespace Stoker.Window.Tests;
@@ -67,6 +68,24 @@ public sealed class WindowInputTests
         bool pressed = Steps(host, 3, () => engine.Input.GetKey(KeyCode.Mouse0));
         TestMachine.Run("xdotool", "mouseup", "1");
         Assert.True(pressed, "the left mouse button did not reach the runtime");
+
+        // A click whose press and release both come between two frames (a touchpad's tap) still counts.
+        Assert.True(MouseButtonPresses.Installed, "mouse presses are not caught as they come");
+        foreach (var (button, key) in new[] { ("1", KeyCode.Mouse0), ("3", KeyCode.Mouse1) })
+        {
+            Steps(host, 2);
+            TestMachine.Run("xdotool", "click", button);
+            bool down = false;
+            bool up = false;
+            Steps(host, 3, () =>
+            {
+                down |= engine.Input.GetKeyDown(key);
+                up |= engine.Input.GetKeyUp(key);
+                return down && up;
+            });
+            Assert.True(down && up, $"a quick click of mouse button {button} was lost (down {down}, up {up})");
+            Assert.False(engine.Input.GetKey(key), $"mouse button {button} stayed held after a quick click");
+        }
 
         TestMachine.Run("xdotool", "key", "F11");
         bool full = Steps(host, 10, () => engine.Screen.Fullscreen && engine.Screen.Width > 1280);
