@@ -130,9 +130,11 @@ public static partial class Boat
                      ("BollardPortFore", PortInner - 0.25f, -4.6f), ("BollardPortAft", PortInner - 0.25f, -4.05f) })
         {
             kit.Look(dressing, name, PrimitiveShape.Cylinder, new(x, deck + 0.22f, z), new(0.24f, 0.44f, 0.24f), P.Iron);
+            // Round as drawn (below the view when close), so that a player walking along the rail is turned
+            // round them instead of stopped dead; taller than drawn, so that the body meets the side and is
+            // not lifted over the rounded top.
+            kit.Post(dressing, name + "Block", new(x, deck, z), 0.13f, 1.1f);
         }
-        kit.BlockerSpan(dressing, "BollardsStarboardBlock", new(StarboardInner, deck, 1.05f), new(StarboardInner + 0.4f, deck + 0.45f, 1.9f));
-        kit.BlockerSpan(dressing, "BollardsPortBlock", new(PortInner - 0.4f, deck, -4.75f), new(PortInner, deck + 0.45f, -3.9f));
 
         foreach (var (name, x, z) in new[] { ("RopeCoilMidship", PortInner - 0.8f, -1.2f), ("RopeCoilBow", StarboardInner + 0.9f, -22.0f), ("RopeCoilForePort", PortInner - 1.3f, -26.2f) })
         {
