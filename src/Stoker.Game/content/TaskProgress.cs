@@ -13,7 +13,8 @@ public enum TaskStage
 
 /// <summary>
 /// What the hint knows of the current chore in one frame: its stage, what it counts (loads thrown
-/// in, patches left, potatoes peeled, cuts on this potato) and where the creature is, in words.
+/// in, patches left, potatoes peeled, cuts on this potato) and, in words, where what the task is
+/// about lies: the creature, or the dirty patch nearest the player.
 /// The task table's words name these as {done}, {total}, {left}, {cuts}, {cutsTotal} and {where}.
 /// </summary>
 public readonly partial record struct TaskProgress(TaskStage Stage, int Done = 0, int Total = 0, int Cuts = 0, int CutsTotal = 0, string Where = "")

@@ -42,6 +42,9 @@ public sealed class TaskHint : Script
     /// <summary>The crane's lifeboat, whose state tells the last day's hint.</summary>
     public LifeBoatFloat? lifeBoat;
 
+    /// <summary>The player, from whom the nearest dirty patch is reckoned.</summary>
+    public Node? player;
+
     /// <summary>The creature's forms that can be talked to; the hint says where the one that is about stands.</summary>
     public List<Node> creatures = [];
 
@@ -137,14 +140,24 @@ public sealed class TaskHint : Script
         {
             int total = mop?.patches.Length ?? 0;
             int left = 0;
+            Node? nearest = null;
+            float nearestDistance = float.MaxValue;
             foreach (var patch in mop?.patches ?? [])
             {
-                if (patch is { ActiveSelf: true })
+                if (patch is not { ActiveSelf: true })
                 {
-                    left++;
+                    continue;
+                }
+                left++;
+                float distance = player is null ? left : Vector3.DistanceSquared(patch.Position, player.Position);
+                if (distance < nearestDistance)
+                {
+                    nearestDistance = distance;
+                    nearest = patch;
                 }
             }
-            return new TaskProgress(Interactable.cleaning ? TaskStage.Doing : TaskStage.Start, total - left, total, Where: where);
+            string patchWhere = nearest is null ? "" : TaskTable.Shipped.WhereIs(nearest.Position);
+            return new TaskProgress(Interactable.cleaning ? TaskStage.Doing : TaskStage.Start, total - left, total, Where: patchWhere);
         }
         if (flags.Contains(nameof(GameManager.potatoTask)))
         {
