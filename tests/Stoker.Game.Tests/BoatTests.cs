@@ -469,7 +469,7 @@ public sealed class BoatTests(BoatWorld world) : IClassFixture<BoatWorld>
         Node[] moving =
         [
             p.CabinDoor, p.WheelhouseDoor, p.HatchLid, p.Wheel, p.CraneLeverPivot, p.CraneLeverLock, p.Crane, p.GangwayChain, p.Key, p.Bell, p.HornCord, p.PotatoSack, p.CoalSack,
-            p.BrushOnDeck, p.Shovel, p.BedCandle, p.CandleOnBarrel, p.FurnaceFire, .. p.DirtPatches,
+            p.BrushOnDeck, p.Shovel, p.BedCandle, p.CandleOnBarrel, p.FurnaceFire, .. p.DirtPatches, .. p.PeelingPile,
             // Lamp glasses and flames carry their lights, so hiding one hides the other.
             .. p.Lights.Where(l => l.Node.Get<MeshRenderer>() is not null).Select(l => l.Node),
         ];

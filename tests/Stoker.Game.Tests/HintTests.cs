@@ -22,6 +22,8 @@ public sealed class HintTests
         { "Hiili", TaskStage.Doing, 2, 4, 0, "", "Stoke the furnace: 2 / 4 loads in" },
         { "Peruna", TaskStage.Start, 0, 4, 0, "", "Peel the potatoes at the galley table, through the doorway in the cabin's side wall" },
         { "Peruna2", TaskStage.Doing, 1, 4, 3, "", "Peel the potatoes: 1 / 4 peeled, this one 3 / 5 cuts" },
+        { "Peruna", TaskStage.Waiting, 2, 4, 5, "", "Peel the potatoes: 2 / 4 peeled, the next one coming" },
+        { "Peruna1", TaskStage.After, 4, 4, 5, "", "Peel the potatoes: 4 / 4 peeled" },
         { "HaeHiili", TaskStage.Start, 0, 0, 0, "", "Fetch coal: take the coal sack beside the hatch, up at the bow" },
         { "HaeHiili", TaskStage.Doing, 0, 0, 0, "", "Carry the coal sack down the hatch ladder into the coal store in the hold" },
         { "HaePeruna", TaskStage.Doing, 0, 0, 0, "", "Carry the potato sack down the hatch ladder into the potato store in the hold" },
@@ -194,7 +196,9 @@ public sealed class HintTests
             "Stoke the furnace: take the shovel from the coal heap beside it, under the wheelhouse",
             .. Enumerable.Range(0, 4).Select(done => $"Stoke the furnace: {done} / 4 loads in"),
             "Peel the potatoes at the galley table, through the doorway in the cabin's side wall",
-            .. Enumerable.Range(0, 4).SelectMany(peeled => Enumerable.Range(0, 5).Select(cuts => $"Peel the potatoes: {peeled} / 4 peeled, this one {cuts} / 5 cuts")),
+            // Each potato cut by cut, then, while the next is brought, that it is coming; none after the last.
+            .. Enumerable.Range(0, 4).SelectMany(peeled => Enumerable.Range(0, 5).Select(cuts => $"Peel the potatoes: {peeled} / 4 peeled, this one {cuts} / 5 cuts")
+                .Append(peeled < 3 ? $"Peel the potatoes: {peeled + 1} / 4 peeled, the next one coming" : "Peel the potatoes: 4 / 4 peeled")),
             "Talk to the creature in the wheelhouse, up the stairs",
         ];
         var seen = lines.Skip(1).Where(inOrder.Contains).ToList();

@@ -3,11 +3,15 @@ using System.Text.RegularExpressions;
 
 namespace Stoker.Game.Content;
 
-/// <summary>How far a chore has come: not yet in hand, in hand, or its own part over while the task goes on.</summary>
+/// <summary>
+/// How far a chore has come: not yet in hand, in hand, in hand but waiting between two goes of it
+/// (the next potato not yet on the table), or its own part over while the task goes on.
+/// </summary>
 public enum TaskStage
 {
     Start,
     Doing,
+    Waiting,
     After,
 }
 

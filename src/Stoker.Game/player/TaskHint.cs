@@ -106,7 +106,7 @@ public sealed class TaskHint : Script
         }
         if (howToText is not null)
         {
-            bool sayNow = !lastDay && row is { HowTo: { } raw } && (progress.Stage == TaskStage.Doing || row.Doing is null) && !learned.Contains(raw);
+            bool sayNow = !lastDay && row is { HowTo: { } raw } && (progress.Stage is TaskStage.Doing or TaskStage.Waiting || row.Doing is null) && !learned.Contains(raw);
             howToText.Text = sayNow ? row!.HowToFor(progress) : "";
         }
     }
@@ -161,9 +161,13 @@ public sealed class TaskHint : Script
         }
         if (flags.Contains(nameof(GameManager.potatoTask)))
         {
-            bool peelingNow = peeling is { IsPeeling: true };
-            return new TaskProgress(peelingNow ? TaskStage.Doing : TaskStage.Start, peeling?.Peeled ?? 0, PotatoInteract.PotatoCount,
-                peeling?.Taps ?? 0, PotatoInteract.TapsPerPotato, where);
+            int peeled = peeling?.Peeled ?? 0;
+            // Between two potatoes (after the walk to the table, before the last is done) a click cuts nothing.
+            var stage = peeling is not { IsPeeling: true } ? TaskStage.Start
+                : peeling.CurrentPotato is not null || peeled == 0 ? TaskStage.Doing
+                : peeled < PotatoInteract.PotatoCount ? TaskStage.Waiting
+                : TaskStage.After;
+            return new TaskProgress(stage, peeled, PotatoInteract.PotatoCount, peeling?.Taps ?? 0, PotatoInteract.TapsPerPotato, where);
         }
         if (flags.Contains(nameof(GameManager.fecthCoalTask)))
         {
