@@ -145,6 +145,67 @@ public sealed class BedTests
         Assert.True(room.Patch.ActiveSelf);
     }
 
+    /// <summary>
+    /// Every morning, and the one the last day's restart replays into, the player gets up looking
+    /// ahead: however the view was tilted when lying down and while lying (the mouse still turns
+    /// it), it comes level over the getting up, smoothly, and is level when the player is handed back.
+    /// </summary>
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    [InlineData(10, false)]
+    [InlineData(4, false)]
+    [InlineData(5, false)]
+    [InlineData(6, false)]
+    [InlineData(7, false)]
+    [InlineData(8, true)]
+    public void Morning_ThePlayerGetsUpLookingAhead(int day, bool restart)
+    {
+        var (host, rooms) = BedFixture.Start(day);
+        using var _ = host;
+        var holder = rooms[0].Holder;
+        rooms[0].Player.TiltView(40f);
+        if (restart)
+        {
+            holder.day8reset = true;
+            host.Step(3);
+        }
+        else
+        {
+            rooms[0].Sleep(host);
+        }
+        var room = rooms[^1];
+        var fpc = room.Player;
+        Assert.True(room.Bed.IsSleeping);
+
+        // Lying, the player looks up at the ceiling with the mouse.
+        host.Advance(BedInteraction.SlideSeconds + 1f);
+        host.SetAxis(Stoker.Runtime.Input.MouseY, 5f);
+        host.Advance(0.5f);
+        host.SetAxis(Stoker.Runtime.Input.MouseY, 0f);
+        float lying = fpc.Pitch;
+        Assert.True(lying < -30f, $"the mouse did not tilt the view while lying ({lying:0.0}°)");
+
+        // Getting up: the pitch runs from where it was toward level, never past it, a little each frame.
+        float last = lying;
+        float largestStep = 0f;
+        int nextDay = day == 8 ? 8 : BedInteraction.OrderOfPlay[Array.IndexOf(BedInteraction.OrderOfPlay, day) + 1];
+        while (room.Bed.IsSleeping)
+        {
+            host.Step();
+            Assert.InRange(fpc.Pitch, lying, 0f);
+            largestStep = Math.Max(largestStep, fpc.Pitch - last);
+            last = fpc.Pitch;
+            Assert.True(host.Engine.Time.GameTime < 60f, "the night never ended");
+        }
+        Assert.Equal(nextDay, holder.currentDay);
+        Assert.Equal(0f, fpc.Pitch);
+        var forward = Vector3.Transform(Vector3.UnitZ, fpc.playerCamera.Node.Rotation);
+        Assert.InRange(forward.Y, -1e-4f, 1e-4f);
+        Assert.True(largestStep < -lying * 0.1f, $"the view jumped {largestStep:0.0}° in one frame of {-lying:0.0}° in all");
+    }
+
     [Fact]
     public void Bed_WithoutTheSleepTask_DoesNothing_ButOnTheNightLightsTheBedAndTakesTheHandCandle()
     {

@@ -272,4 +272,45 @@ public sealed class SettingsScreenTests : IDisposable
         host.Click(Find(host, "MainButtons/Quit"));
         Assert.False(host.Engine.QuitRequested);
     }
+    /// <summary>
+    /// On every page, from the menu and from the pause screen, nothing drawn behind the settings
+    /// shows through (the menu's title, the task line over the view and the pause screen's own
+    /// lines lie under an opaque cover), nothing but the settings is drawn over it, and the one line
+    /// that names Escape says what it does there: back to the screen that opened the settings.
+    /// </summary>
+    [Theory]
+    [InlineData(MenuSceneBuilder.Name, "MainButtons/Settings", "Picture", "MenuCanvas/Title")]
+    [InlineData(MenuSceneBuilder.Name, "MainButtons/Settings", "Keys", "MenuCanvas/Title")]
+    [InlineData(GameplaySceneBuilder.Name, "PauseContent/Settings", "Picture", "TaskLines/TaskHint")]
+    [InlineData(GameplaySceneBuilder.Name, "PauseContent/Settings", "Sound", "TaskLines/TaskHint")]
+    [InlineData(GameplaySceneBuilder.Name, "PauseContent/Settings", "Controls", "PauseContent/Hint")]
+    [InlineData(GameplaySceneBuilder.Name, "PauseContent/Settings", "Keys", "PauseContent/Heading")]
+    public void Settings_CoverEveryLineBehind_AndTheirFootSaysWhatEscapeDoes(string scene, string opener, string tab, string lineBehind)
+    {
+        using var host = Start(scene);
+        if (scene == GameplaySceneBuilder.Name)
+        {
+            host.Step(10);
+            host.Tap(KeyCode.Escape);
+        }
+        host.OpenSettings(opener, tab);
+        host.Step();
+        var ui = host.Engine.Ui;
+        var cover = host.Engine.Scenes.FindScript<SettingsPanel>()!.Node;
+        var order = ui.DrawOrder().ToList();
+        int at = order.IndexOf(cover);
+        Assert.True(at >= 0, "the settings screen is not drawn");
+
+        bool Shows(Node n) => ui.Layout(n).Alpha > 0f
+            && ((n.Get<UiText>() is { } t && t.Text.Length > 0 && t.Color.A > 0f) || n.Get<UiImage>() is { Color.A: > 0f });
+        bool InSettings(Node n) => n == cover || n.Path.StartsWith(cover.Path + "/", StringComparison.Ordinal);
+        var behind = order.Take(at).Where(Shows).Select(n => n.Path).ToList();
+        Assert.Contains(behind, p => p.EndsWith(lineBehind, StringComparison.Ordinal));
+        Assert.Equal(1f, cover.Get<UiImage>()!.Color.A);
+        Assert.Equal(1f, ui.Layout(cover).Alpha);
+        Assert.Empty(order.Skip(at + 1).Where(n => Shows(n) && !InSettings(n)).Select(n => n.Path));
+        // The lines saying what Escape does (the Keys page also shows "Esc" as the pause key).
+        var escapeLines = order.Skip(at).Where(Shows).Select(n => n.Get<UiText>()?.Text).Where(t => t?.StartsWith("Esc to ", StringComparison.Ordinal) == true);
+        Assert.Equal([SettingsScreen.EscapeHint], escapeLines);
+    }
 }

@@ -7,7 +7,7 @@ using Stoker.Window.Tests.Support;
 
 namespace Stoker.Window.Tests;
 
-/// <summary>The settings screen in a real window: it covers the menu behind it, and its brightness picture behaves as the view does.</summary>
+/// <summary>The settings screen in a real window: it covers the menu and the paused view behind it, and its brightness picture behaves as the view does.</summary>
 public sealed class SettingsWindowTests : IDisposable
 {
     private readonly List<string> _pictures = [];
@@ -99,5 +99,58 @@ public sealed class SettingsWindowTests : IDisposable
         Assert.InRange(atDefault, 4.0, 16.0);
         Assert.True(atDarkest < 2.0, $"at the darkest the mark still shows ({atDarkest:0.0} of 255 over the square)");
         Assert.True(atBrightest > 25.0, $"at the brightest the mark is hardly seen ({atBrightest:0.0} of 255 over the square)");
+    }
+    /// <summary>
+    /// Opened from the pause screen, on each page the settings hide the task line over the view:
+    /// where it stood at the top left, only the even dark of the cover is seen (the line's letters
+    /// once showed through it a few levels lighter than their backing).
+    /// </summary>
+    [WindowFact(NeedsXdotool = true)]
+    public void PauseSettings_HideTheTaskLine_OnEveryPage()
+    {
+        TestMachine.RequireWindow();
+        const string title = "StokerPauseSettingsTest";
+        using var engine = new Engine(new EngineOptions { Seed = 1, LogSinks = [] });
+        StokerGame.Install(engine);
+        engine.Settings.SetInt(Stoker.Game.Publisher.PolicyPanel.AcceptedSetting, 1);
+        using var host = new WindowHost(engine, new WindowHostOptions { Title = title, Audio = false, VSync = false });
+        host.FilmGrain = 0f;
+        host.Open();
+        engine.Scenes.LoadNow(GameplaySceneBuilder.Name);
+        // Until the screen has cleared after the boat's first fade.
+        var fade = engine.Scenes.Find("Hud/ScreenFade")!.Get<UiImage>()!;
+        var clearBy = DateTime.UtcNow.AddSeconds(30);
+        do
+        {
+            Steps(host, 10);
+        }
+        while (fade.Color.A > 0f && DateTime.UtcNow < clearBy);
+        var line = engine.Ui.Layout(engine.Scenes.Find("TaskLines/TaskHint")!);
+        int x = (int)line.Min.X;
+        int y = (int)line.Min.Y;
+        int w = Math.Min((int)line.Size.X, 500);
+        int h = Math.Min((int)line.Size.Y, 60);
+        double before = ImageProbe.MaxGray(Picture(host, "pause-settings-before"), x, y, w, h);
+        Assert.True(before > 0.5, $"the task line is not bright to begin with ({before:0.00})");
+
+        TestMachine.Run("xdotool", "search", "--name", $"^{title}$");
+        TestMachine.Run("xdotool", "key", "Escape");
+        Steps(host, 5);
+        Assert.True(engine.Scenes.FindScript<Pause>()!.IsPaused, "Escape did not pause");
+        engine.Scenes.Find("PauseContent/Settings")!.Get<UiButton>()!.Click();
+        var panel = engine.Scenes.FindScript<SettingsPanel>()!;
+        Steps(host, 2);
+        // Left of the settings' own box, where only the cover lies over the line.
+        w = Math.Min(w, (int)engine.Ui.Layout(engine.Scenes.Find("SettingsPanel/Box")!).Min.X - x - 4);
+        Assert.True(w > 100, $"the task line lies under the settings' box ({w} px beside it)");
+        string[] tabs = ["picture", "sound", "controls", "keys"];
+        for (int i = 0; i < tabs.Length; i++)
+        {
+            panel.ShowPage(i);
+            Steps(host, 2);
+            string png = Picture(host, "pause-settings-" + tabs[i]);
+            double through = ImageProbe.MaxGray(png, x, y, w, h) - ImageProbe.MinGray(png, x, y, w, h);
+            Assert.True(through < 0.01, $"the task line shows through the {tabs[i]} page ({through * 255:0.0} levels over the darkest)");
+        }
     }
 }

@@ -13,7 +13,9 @@ namespace Stoker.Game.Days;
 /// sleep task, which starts the next day.
 /// </summary>
 /// <remarks>
-/// The day the sequence speaks of is the day that is ending; it changes only in the last step. The
+/// The player may look about while lying; getting up, the view comes level again with the body, so
+/// that every morning starts looking ahead. The day the sequence speaks of is the day that is
+/// ending; it changes only in the last step. The
 /// whole sequence takes 13 s of game time, 20 s more at the end of day 3 and 18 s more at the end of day 7.
 /// </remarks>
 public sealed class BedInteraction : Interactable
@@ -231,9 +233,11 @@ public sealed class BedInteraction : Interactable
 
         if (player is not null)
         {
-            yield return Wait.For(Slide(player, originalPos, originalRot));
+            yield return Wait.For(Slide(player, originalPos, originalRot, levelView: true));
             StandClear(player, body);
         }
+        // The slide leaves the view a frame short of level, as it leaves the body.
+        fpc?.TiltView(0f);
         if (capsule is not null)
         {
             capsule.Enabled = true;
@@ -260,18 +264,24 @@ public sealed class BedInteraction : Interactable
     /// <summary>
     /// Moves the player from where it is now toward <paramref name="toPosition"/> and
     /// <paramref name="toRotation"/> over <see cref="SlideSeconds"/>, a step a frame from fraction 0 on,
-    /// and stops a frame short of the end.
+    /// and stops a frame short of the end; with <paramref name="levelView"/> the view tilts from
+    /// where it looks now toward level alongside.
     /// </summary>
-    private IEnumerator<Wait> Slide(Node player, Vector3 toPosition, Quaternion toRotation)
+    private IEnumerator<Wait> Slide(Node player, Vector3 toPosition, Quaternion toRotation, bool levelView = false)
     {
         float start = Time.GameTime;
         var fromPosition = player.Position;
         var fromRotation = player.Rotation;
+        float fromPitch = fpc?.Pitch ?? 0f;
         while (Time.GameTime - start < SlideSeconds)
         {
             float t = (Time.GameTime - start) / SlideSeconds;
             player.Position = SteeringInteract.SlerpFromOrigin(fromPosition, toPosition, t);
             player.Rotation = Quaternion.Slerp(fromRotation, toRotation, t);
+            if (levelView)
+            {
+                fpc?.TiltView(fromPitch * (1f - t));
+            }
             yield return Wait.Frame;
         }
     }

@@ -110,6 +110,13 @@ public sealed class FirstPersonController : Script
         playerCamera.Node.LocalEulerAngles = new Vector3(pitch, 0, 0);
     }
 
+    /// <summary>Tilts the view to <paramref name="pitchDegrees"/> (kept within the look limit), the body's turn left as it is.</summary>
+    public void TiltView(float pitchDegrees)
+    {
+        pitch = Math.Clamp(pitchDegrees, -maxLookAngle, maxLookAngle);
+        playerCamera.Node.LocalEulerAngles = new Vector3(pitch, 0, 0);
+    }
+
     protected override void OnCreated()
     {
         rb = Node.Get<RigidBody>()!;

@@ -55,6 +55,10 @@ internal static class ImageProbe
     public static double MaxGray(string png, int x, int y, int width, int height) =>
         Fx(png, (x, y, width, height), "%[fx:maxima]", "-colorspace", "gray")[0];
 
+    /// <summary>The darkest grey level (0 to 1) inside a rectangle.</summary>
+    public static double MinGray(string png, int x, int y, int width, int height) =>
+        Fx(png, (x, y, width, height), "%[fx:minima]", "-colorspace", "gray")[0];
+
     /// <summary>How far the reddest pixel inside a rectangle has its red above its green and blue (0 to 1): a red glow, not a white one.</summary>
     public static double MaxRedness(string png, int x, int y, int width, int height) =>
         Fx(png, (x, y, width, height), "%[fx:maxima]", "-fx", "r-max(g,b)")[0];

@@ -33,12 +33,13 @@ public static class PauseScreen
         volume.OnValueChanged += _ => pause.OnVolumeChanged();
         pause.volumeSlider = volume;
         pause.fpc = refs.Player;
+        // Made before the settings screen, which covers it (and says what Escape does there).
+        UiKit.Label(scene, content, "Hint", "Esc to resume", new Vector2(0.5f, 0.96f), Vector2.Zero, new Vector2(800, 40), 24f, color: UiKit.Dim);
         var settings = SettingsScreen.Create(scene, content);
         settingsButton.OnClick += () => settings.Node.SetActive(true);
         settings.Closed += () => volume.Value = Player.PlayerSettings.Volume.Read(scene.Engine.Settings);
         manager.Add<SettingsKeeper>();
         MenuSceneBuilder.UiClicks(scene, manager);
-        UiKit.Label(scene, content, "Hint", "Esc to resume", new Vector2(0.5f, 0.96f), Vector2.Zero, new Vector2(800, 40), 24f, color: UiKit.Dim);
 
         pause.pauseContent = content;
         pause.resumeButtonImage = resumeImage;

@@ -5,12 +5,16 @@ using Stoker.Game.Scenes;
 namespace Stoker.Game.Content.Scenes;
 
 /// <summary>
-/// The settings screen that the menu and the pause screen open: a dark cover over everything
-/// behind it, the tabs Picture, Sound, Controls and Keys, a page of rows under each, and at the
-/// foot "Reset to defaults" and Back (which Escape and the gamepad's B also press).
+/// The settings screen that the menu and the pause screen open: an opaque dark cover over
+/// everything behind it (the menu, or the view with its task lines and the pause screen), the tabs
+/// Picture, Sound, Controls and Keys, a page of rows under each, "Reset to defaults" and Back
+/// (which Escape and the gamepad's B also press), and under the box a line saying so.
 /// </summary>
 public static class SettingsScreen
 {
+    /// <summary>The line at the foot of the screen: Escape leaves the settings for the screen that opened them.</summary>
+    public const string EscapeHint = "Esc to go back";
+
     /// <summary>The words under the brightness picture.</summary>
     public const string BrightnessAdvice = "Set the brightness so that the mark in the dark square is only just visible";
 
@@ -24,8 +28,10 @@ public static class SettingsScreen
     {
         var (node, rect) = Build.Ui(scene, parent, "SettingsPanel");
         rect.Fill();
-        // The whole screen behind the panel is covered, and nothing behind it takes the pointer or the keys.
-        node.Add<UiImage>().Color = new Color(0.01f, 0.008f, 0.006f, 0.94f);
+        // The whole screen behind the panel is covered (even light lines on the view's dark backings
+        // showed through a cover that let a few hundredths by), and nothing behind it takes the
+        // pointer or the keys.
+        node.Add<UiImage>().Color = new Color(0.01f, 0.008f, 0.006f, 1f);
         node.Add<UiGroup>().Modal = true;
         var panel = node.Add<SettingsPanel>();
 
@@ -56,6 +62,7 @@ public static class SettingsScreen
         var back = UiKit.Button(scene, box, "Back", "Back", new Vector2(0.5f, 1f), new Vector2(170, -56), new Vector2(260, 60), 30f);
         back.IsCancel = true;
         back.OnClick += panel.Close;
+        UiKit.Label(scene, node, "Hint", EscapeHint, new Vector2(0.5f, 0.96f), Vector2.Zero, new Vector2(800, 40), 24f, color: UiKit.Dim);
 
         var (prompt, promptRect) = Build.Ui(scene, node, "KeyPrompt");
         promptRect.Fill();

@@ -79,7 +79,7 @@ public static partial class Boat
         var floor = kit.Group(cabin, "CabinFloor");
         kit.LookSpan(floor, "Boards", new(CabinStarboardInnerX, deck - 0.05f, CabinFrontInnerZ), new(CabinPortInnerX, deck, CabinAftInnerZ), P.CabinFloor);
         kit.LookSpan(floor, "DoorSill", new(CabinDoorMinX, deck - 0.05f, CabinFrontOuterZ), new(CabinDoorMaxX, deck + 0.004f, CabinFrontInnerZ), P.DarkWood);
-        kit.LookSpan(floor, "Rug", new(1.7f, deck, 6.4f), new(3.35f, deck + 0.006f, 9.7f), P.Rug);
+        kit.Sheet(floor, "Rug", new(1.7f, 6.4f), new(3.35f, 9.7f), deck, P.Rug);
         kit.LookSpan(floor, "BeamFore", new(CabinStarboardInnerX, ceiling - 0.14f, 6.95f), new(CabinPortInnerX, ceiling, 7.1f), P.DarkWood);
         kit.LookSpan(floor, "BeamAft", new(CabinStarboardInnerX, ceiling - 0.14f, 9.95f), new(CabinPortInnerX, ceiling, 10.1f), P.DarkWood);
 

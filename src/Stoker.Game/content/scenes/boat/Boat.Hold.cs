@@ -171,7 +171,7 @@ public static partial class Boat
         float inward = doorOnPort ? 1f : -1f;
         var drop = kit.Group(store, dropName, new Vector3(backX + (inward * 1.3f), floor, doorMid + 0.4f) - origin);
         BoatKit.Collider(drop, new Vector3(0f, 0.07f, 0f), new Vector3(1.0f, 0.14f, 1.0f));
-        kit.Look(drop, "Chalk", PrimitiveShape.Box, new(0f, 0.002f, 0f), new(1.3f, 0.004f, 1.3f), P.Chalk);
+        kit.Sheet(drop, "Chalk", new(-0.65f, -0.65f), new(0.65f, 0.65f), 0f, P.Chalk);
         kit.Look(drop, "Pallet", PrimitiveShape.Box, new(0f, 0.07f, 0f), new(1.0f, 0.14f, 1.0f), P.Crate);
         for (int i = 0; i < 3; i++)
         {

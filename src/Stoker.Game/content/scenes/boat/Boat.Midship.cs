@@ -40,7 +40,7 @@ public static partial class Boat
         kit.LookSpan(parts, "FrontPlate", new(min.X + 0.1f, deck + 0.1f, front), new(max.X - 0.1f, deck + 1.62f, front + 0.04f), P.Iron);
         kit.LookSpan(parts, "Belt", new(min.X - 0.02f, deck + 1.2f, min.Z - 0.02f), new(max.X + 0.02f, deck + 1.27f, max.Z + 0.02f), P.RustDark);
         kit.LookSpan(parts, "Mouth", new(mouthX - 0.35f, deck + 0.42f, front + 0.04f), new(mouthX + 0.35f, deck + 1.0f, front + 0.05f), P.Void);
-        var fire = kit.LookSpan(parts, "FurnaceFire", new(mouthX - 0.3f, deck + 0.44f, front + 0.05f), new(mouthX + 0.3f, deck + 0.66f, front + 0.055f), P.Fire, moves: true);
+        var fire = kit.LookSpan(parts, "FurnaceFire", new(mouthX - 0.3f, deck + 0.44f, front + 0.05f), new(mouthX + 0.3f, deck + 0.66f, front + 0.062f), P.Fire, moves: true);
         kit.LookSpan(parts, "FireDoor", new(mouthX + 0.36f, deck + 0.42f, front + 0.05f), new(mouthX + 0.39f, deck + 1.0f, front + 0.62f), P.Iron);
         kit.LookSpan(parts, "AshDoor", new(mouthX - 0.3f, deck + 0.12f, front + 0.04f), new(mouthX + 0.3f, deck + 0.32f, front + 0.06f), P.RustDark);
         kit.Look(parts, "Gauge", PrimitiveShape.Cylinder, new(max.X - 0.35f, deck + 1.42f, front + 0.06f), new(0.22f, 0.03f, 0.22f), P.Brass, new Vector3(90f, 0f, 0f));

@@ -119,7 +119,7 @@ public static partial class Boat
         kit.Look(house, "TelegraphFace", PrimitiveShape.Cylinder, telegraph + new Vector3(0f, 1.12f, 0.065f), new(0.34f, 0.01f, 0.34f), P.Paper, new Vector3(90f, 0f, 0f));
         kit.Look(house, "TelegraphHandle", PrimitiveShape.Box, telegraph + new Vector3(0.05f, 1.22f, 0.09f), new(0.03f, 0.26f, 0.03f), P.Iron, new Vector3(0f, 0f, -30f));
         kit.SolidSpan(house, "ChartTable", new(six, floor, riz - 1.55f), new(six + 0.6f, floor + 0.9f, riz - 0.25f), P.DarkWood);
-        kit.LookSpan(house, "Chart", new(six + 0.08f, floor + 0.9f, riz - 1.4f), new(six + 0.55f, floor + 0.905f, riz - 0.6f), P.Paper);
+        kit.Sheet(house, "Chart", new(six + 0.08f, riz - 1.4f), new(six + 0.55f, riz - 0.6f), floor + 0.9f, P.Paper);
         kit.Bar(house, "VoicePipe", new(six + 0.2f, floor, fiz + 0.25f), new(six + 0.2f, floor + 1.35f, fiz + 0.25f), 0.07f, P.Brass);
         kit.Look(house, "VoicePipeMouth", PrimitiveShape.Cone, new(six + 0.2f, floor + 1.42f, fiz + 0.25f), new(0.16f, 0.16f, 0.16f), P.Brass, new Vector3(180f, 0f, 0f));
         var lamp = Lantern(kit, house, "WheelhouseLamp", new Vector3(BoatPlaces.HelmPlace.X + 0.9f, ceiling - 0.35f, riz - 0.9f), ceiling,

@@ -26,6 +26,16 @@ internal sealed class BoatKit(Scene scene)
     public Node LookSpan(Node parent, string name, Vector3 min, Vector3 max, Material material, bool moves = false) =>
         Look(parent, name, PrimitiveShape.Box, (min + max) * 0.5f, Vector3.Abs(max - min), material, default, moves);
 
+    /// <summary>
+    /// A flat sheet laid on an upward face at height <paramref name="y"/> (a rug, a chart, a chalk
+    /// mark), over the rectangle between <paramref name="min"/> and <paramref name="max"/> (x, z):
+    /// drawn <see cref="BoatLayout.Gap"/> above the face, and without sides, since the sides of a
+    /// box a few millimetres thick are thinner than a pixel and come out as a dashed line round it.
+    /// </summary>
+    public Node Sheet(Node parent, string name, Vector2 min, Vector2 max, float y, Material material) =>
+        Look(parent, name, PrimitiveShape.Plane, new Vector3((min.X + max.X) * 0.5f, y + BoatLayout.Gap, (min.Y + max.Y) * 0.5f),
+            new Vector3(MathF.Abs(max.X - min.X), 1f, MathF.Abs(max.Y - min.Y)), material);
+
     /// <summary>A drawn box with a collider of its size.</summary>
     public Node Solid(Node parent, string name, Vector3 position, Vector3 size, Material material,
         float friction = BoatLayout.WallFriction, Vector3 euler = default, bool moves = false)
