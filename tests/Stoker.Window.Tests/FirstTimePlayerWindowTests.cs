@@ -40,6 +40,44 @@ public sealed class FirstTimePlayerWindowTests
     }
 
     /// <summary>
+    /// The cabin's front seen from the deck, as a player coming aft sees it: the door's glass shows
+    /// the lit cabin as brightly as the window beside it does, a pale casing frames the door down to
+    /// the deck against the dark wall, and the window is parted into panes by a cross.
+    /// </summary>
+    [WindowFact]
+    public void CabinFront_FromTheDeck_TheDoorShowsLitAndFramed_AndTheWindowPaned()
+    {
+        using var shot = new BoatShot();
+        var scenes = shot.Engine.Scenes;
+        var glass = scenes.Find("CabinDoor/LightOutside")!.Position;
+        var pane = scenes.Find("CabinWindowFrontPane")!.Position;
+        var jamb = scenes.Find("CabinDoorCasingLatchJamb")!.Position;
+        var wall = scenes.Find("CabinDoorCasingHingeJamb")!.Position + new Vector3(-0.35f, 0f, 0.02f);
+        shot.StandAt(new Vector3(2.6f, BoatPlaces.DeckFloor, 0.5f), new Vector3(2.6f, BoatPlaces.DeckFloor + 1.3f, jamb.Z)).RunTo(BoatShot.Settle);
+        shot.HideOverlays().Frames(2);
+        string png = shot.Picture("cabin-front");
+        var (w, h) = ImageProbe.Size(png);
+        double Gray(Vector3 world, int half = 4)
+        {
+            var v = shot.Engine.Rendering.MainCamera!.WorldToViewportPoint(world);
+            int x = (int)(v.X * w);
+            int y = (int)((1f - v.Y) * h);
+            Assert.InRange(x, half, w - half);
+            Assert.InRange(y, half, h - half);
+            var (r, g, b) = ImageProbe.Mean(png, x - half, y - half, 2 * half, 2 * half);
+            return (r + g + b) / 3;
+        }
+        double door = Gray(glass);
+        double quarter = Gray(pane + new Vector3(0.175f, 0.14f, 0f), 3);
+        double cross = Gray(pane, 1);
+        double casing = Gray(jamb, 2);
+        double bare = Gray(wall);
+        Assert.True(door > quarter * 0.8, $"the door's glass ({door:0.000}) is dark beside the window ({quarter:0.000})");
+        Assert.True(casing > bare * 2, $"the door's casing ({casing:0.000}) does not stand out from the wall ({bare:0.000})");
+        Assert.True(cross < quarter * 0.8, $"no cross parts the window's pane ({cross:0.000} in the middle, {quarter:0.000} in a pane)");
+    }
+
+    /// <summary>
     /// At the default brightness the boat at night is dark but can be made out: the mean grey of
     /// each viewpoint's picture lies in a band well above the near-black it was drawn at (11 to 22
     /// of 255 before the brightness was lifted) and below a washed-out grey.
