@@ -78,6 +78,38 @@ public sealed class FirstTimePlayerWindowTests
     }
 
     /// <summary>
+    /// The galley seen from the cabin, through its doorway, as the potato task's line sends the
+    /// player: the lamp on the peeling table glows, and the cabin's lantern by the doorway lights the
+    /// table's top (a fifth of white; hung further in, it left the top at an eighth).
+    /// </summary>
+    [WindowFact]
+    public void Galley_FromTheCabin_TheTableShowsByItsLamp()
+    {
+        using var shot = new BoatShot();
+        var scenes = shot.Engine.Scenes;
+        var lamp = scenes.Find("PeelingTable/LampGlass")!.Position;
+        var table = scenes.Find("PeelingTable/Top")!.Position;
+        var doorway = scenes.Find("PartitionOverDoor")!.Position;
+        var from = new Vector3(doorway.X + 1.3f, BoatPlaces.DeckFloor, doorway.Z);
+        shot.StandAt(from, table).RunTo(BoatShot.Settle);
+        shot.HideOverlays().Frames(2);
+        string png = shot.Picture("galley-from-cabin");
+        var (w, h) = ImageProbe.Size(png);
+        (int X, int Y) At(Vector3 world)
+        {
+            var v = shot.Engine.Rendering.MainCamera!.WorldToViewportPoint(world);
+            return ((int)(v.X * w), (int)((1f - v.Y) * h));
+        }
+        var l = At(lamp);
+        double glow = ImageProbe.MaxGray(png, l.X - 3, l.Y - 3, 6, 6);
+        var t = At(table + new Vector3(0f, 0.03f, 0f));
+        var (tr, tg, tb) = ImageProbe.Mean(png, t.X - 6, t.Y - 2, 12, 4);
+        double top = (tr + tg + tb) / 3;
+        Assert.True(glow > 0.6, $"the table's lamp does not glow ({glow:0.00})");
+        Assert.True(top > 0.14, $"the table's top is hardly seen ({top:0.000})");
+    }
+
+    /// <summary>
     /// At the default brightness the boat at night is dark but can be made out: the mean grey of
     /// each viewpoint's picture lies in a band well above the near-black it was drawn at (11 to 22
     /// of 255 before the brightness was lifted) and below a washed-out grey.

@@ -58,6 +58,13 @@ public static partial class Boat
         kit.Look(table, "PotatoB", PrimitiveShape.Sphere, new(-0.12f, size.Y + 0.035f, 0.16f), new(0.08f, 0.065f, 0.07f), P.Potato);
         kit.Look(table, "PotatoC", PrimitiveShape.Sphere, new(-0.3f, size.Y + 0.035f, 0.2f), new(0.085f, 0.07f, 0.08f), P.Potato);
         kit.Look(table, "Knife", PrimitiveShape.Box, new(0.0f, size.Y + 0.006f, -0.12f), new(0.02f, 0.012f, 0.2f), P.Iron, new Vector3(0f, 30f, 0f));
+        // A small lamp burns at the table's far corner from the pot: the brightest thing in the galley, seen from
+        // the cabin's doorway. Its glass glows without a light of its own (the cabin's lantern by the
+        // doorway lights the galley).
+        var lamp = new Vector3(-0.47f, size.Y, 0.21f);
+        kit.Look(table, "LampBase", PrimitiveShape.Cylinder, lamp + new Vector3(0f, 0.015f, 0f), new(0.12f, 0.03f, 0.12f), P.Brass);
+        kit.Look(table, "LampGlass", PrimitiveShape.Cylinder, lamp + new Vector3(0f, 0.12f, 0f), new(0.09f, 0.18f, 0.09f), P.LampGlass);
+        kit.Look(table, "LampCap", PrimitiveShape.Cone, lamp + new Vector3(0f, 0.24f, 0f), new(0.11f, 0.06f, 0.11f), P.Brass);
 
         // A sack of potatoes waits in the corner behind the table.
         var corner = new Vector3(GalleyStarboardInnerX + 0.3f, floor, GalleyFrontInnerZ + 0.3f);
