@@ -79,8 +79,8 @@ public sealed class FirstTimePlayerWindowTests
 
     /// <summary>
     /// The galley seen from the cabin, through its doorway, as the potato task's line sends the
-    /// player: the lamp on the peeling table glows, and the cabin's lantern by the doorway lights the
-    /// table's top (a fifth of white; hung further in, it left the top at an eighth).
+    /// player: the lamp on the peeling table glows, and the table's bare top shows warm by it (over a
+    /// fifth of white, where the cabin's lantern alone left it at a sixth).
     /// </summary>
     [WindowFact]
     public void Galley_FromTheCabin_TheTableShowsByItsLamp()
@@ -88,7 +88,10 @@ public sealed class FirstTimePlayerWindowTests
         using var shot = new BoatShot();
         var scenes = shot.Engine.Scenes;
         var lamp = scenes.Find("PeelingTable/LampGlass")!.Position;
-        var table = scenes.Find("PeelingTable/Top")!.Position;
+        var tableNode = scenes.Find("PeelingTable")!;
+        var table = tableNode.Position;
+        // A bare patch of the top, at its front left: the bowl, the knife, the pot and the potatoes lie elsewhere.
+        var bare = tableNode.TransformPoint(new Vector3(-0.33f, 0.8f, -0.2f));
         var doorway = scenes.Find("PartitionOverDoor")!.Position;
         var from = new Vector3(doorway.X + 1.3f, BoatPlaces.DeckFloor, doorway.Z);
         shot.StandAt(from, table).RunTo(BoatShot.Settle);
@@ -102,11 +105,11 @@ public sealed class FirstTimePlayerWindowTests
         }
         var l = At(lamp);
         double glow = ImageProbe.MaxGray(png, l.X - 3, l.Y - 3, 6, 6);
-        var t = At(table + new Vector3(0f, 0.03f, 0f));
-        var (tr, tg, tb) = ImageProbe.Mean(png, t.X - 6, t.Y - 2, 12, 4);
+        var t = At(bare);
+        var (tr, tg, tb) = ImageProbe.Mean(png, t.X - 4, t.Y - 1, 8, 3);
         double top = (tr + tg + tb) / 3;
         Assert.True(glow > 0.6, $"the table's lamp does not glow ({glow:0.00})");
-        Assert.True(top > 0.14, $"the table's top is hardly seen ({top:0.000})");
+        Assert.True(top > 0.2, $"the table's top is hardly seen ({top:0.000})");
     }
 
     /// <summary>

@@ -86,8 +86,7 @@ public static partial class Boat
         var bed = BuildBed(kit, cabin);
         var (candle, bedLight) = BuildBedside(kit, cabin);
         BuildCabinFurniture(kit, cabin);
-        // The cabin's lantern hangs by the galley's doorway and reaches through it: the galley has no lamp of its own.
-        var nightLight = Lantern(kit, cabin, "NightLight", new Vector3(0.95f, ceiling - 0.5f, 10.0f), ceiling, new Color(1f, 0.72f, 0.42f), 1.2f, 12f, 0.04f);
+        var nightLight = Lantern(kit, cabin, "NightLight", new Vector3(1.55f, ceiling - 0.5f, 10.0f), ceiling, new Color(1f, 0.72f, 0.42f), 1.2f, 8f, 0.04f);
 
         DoorCasing(kit, walls, "CabinDoorCasing", deck);
         var hinge = kit.Group(cabin, "CabinDoorHinge", new Vector3(CabinDoorMinX, deck, doorZ));
