@@ -232,20 +232,22 @@ public sealed class FirstTimePlayerWindowTests
     }
 
     /// <summary>
-    /// Seen at night from two metres, not under the crosshair, the small things of the chores stand
-    /// out from the planks around them by their own look: the dirt patches darker and glossier, the
-    /// brush lighter.
+    /// Seen at night from two metres (two of the patches from five and six), not under the crosshair, the small
+    /// things of the chores stand out from the planks around them by their own look: the dirt
+    /// patches (spilt ash) and the brush paler than the tarred planks by half again.
     /// </summary>
     [WindowTheory]
-    [InlineData("DirtPatch1", false)]
-    [InlineData("DirtPatch3", false)]
-    [InlineData("BrushOnDeck", true)]
-    public void SmallThingsOnDeck_StandOutFromThePlanksAtNight(string thing, bool lighter)
+    [InlineData("DirtPatch1", 1.6f)]
+    [InlineData("DirtPatch3", 1.6f)]
+    [InlineData("DirtPatch5", 6f)]
+    [InlineData("DirtPatch2", 5f)]
+    [InlineData("BrushOnDeck", 1.6f)]
+    public void SmallThingsOnDeck_StandOutFromThePlanksAtNight(string thing, float back)
     {
         using var shot = new BoatShot();
         var node = shot.Engine.Scenes.Find(thing)!;
         var at = node.Position;
-        shot.Task("Puhu1").StandAt(new Vector3(at.X + 1.2f, BoatPlaces.DeckFloor, at.Z + 1.6f), at).RunTo(BoatShot.Settle);
+        shot.Task("Puhu1").StandAt(new Vector3(at.X + 1.2f, BoatPlaces.DeckFloor, at.Z + back), at).RunTo(BoatShot.Settle);
         shot.HideOverlays().Frames(2);
         // Where the thing's middle lands on the screen as the boat rolls.
         var centre = node.GetAllInChildren<MeshRenderer>().Select(r => r.Node.Position).Aggregate(Vector3.Zero, (a, p) => a + p)
@@ -262,7 +264,7 @@ public sealed class FirstTimePlayerWindowTests
         }
         double middle = Grey(px, py, 10);
         double around = (Grey(px - 160, py, 24) + Grey(px + 160, py, 24)) / 2;
-        double ratio = lighter ? middle / Math.Max(around, 1e-3) : around / Math.Max(middle, 1e-3);
+        double ratio = middle / Math.Max(around, 1e-3);
         Assert.True(ratio > 1.5, $"{thing} ({middle:0.000}) is hardly told from the planks around it ({around:0.000})");
     }
 

@@ -42,6 +42,9 @@ public sealed class TaskHint : Script
     /// <summary>The crane's lifeboat, whose state tells the last day's hint.</summary>
     public LifeBoatFloat? lifeBoat;
 
+    /// <summary>The player, from whom the nearest dirty patch is reckoned.</summary>
+    public Node? player;
+
     /// <summary>The creature's forms that can be talked to; the hint says where the one that is about stands.</summary>
     public List<Node> creatures = [];
 
@@ -103,7 +106,7 @@ public sealed class TaskHint : Script
         }
         if (howToText is not null)
         {
-            bool sayNow = !lastDay && row is { HowTo: { } raw } && (progress.Stage == TaskStage.Doing || row.Doing is null) && !learned.Contains(raw);
+            bool sayNow = !lastDay && row is { HowTo: { } raw } && (progress.Stage is TaskStage.Doing or TaskStage.Waiting || row.Doing is null) && !learned.Contains(raw);
             howToText.Text = sayNow ? row!.HowToFor(progress) : "";
         }
     }
@@ -137,20 +140,34 @@ public sealed class TaskHint : Script
         {
             int total = mop?.patches.Length ?? 0;
             int left = 0;
+            Node? nearest = null;
+            float nearestDistance = float.MaxValue;
             foreach (var patch in mop?.patches ?? [])
             {
-                if (patch is { ActiveSelf: true })
+                if (patch is not { ActiveSelf: true })
                 {
-                    left++;
+                    continue;
+                }
+                left++;
+                float distance = player is null ? left : Vector3.DistanceSquared(patch.Position, player.Position);
+                if (distance < nearestDistance)
+                {
+                    nearestDistance = distance;
+                    nearest = patch;
                 }
             }
-            return new TaskProgress(Interactable.cleaning ? TaskStage.Doing : TaskStage.Start, total - left, total, Where: where);
+            string patchWhere = nearest is null ? "" : TaskTable.Shipped.WhereIs(nearest.Position);
+            return new TaskProgress(Interactable.cleaning ? TaskStage.Doing : TaskStage.Start, total - left, total, Where: patchWhere);
         }
         if (flags.Contains(nameof(GameManager.potatoTask)))
         {
-            bool peelingNow = peeling is { IsPeeling: true };
-            return new TaskProgress(peelingNow ? TaskStage.Doing : TaskStage.Start, peeling?.Peeled ?? 0, PotatoInteract.PotatoCount,
-                peeling?.Taps ?? 0, PotatoInteract.TapsPerPotato, where);
+            int peeled = peeling?.Peeled ?? 0;
+            // Between two potatoes (after the walk to the table, before the last is done) a click cuts nothing.
+            var stage = peeling is not { IsPeeling: true } ? TaskStage.Start
+                : peeling.CurrentPotato is not null || peeled == 0 ? TaskStage.Doing
+                : peeled < PotatoInteract.PotatoCount ? TaskStage.Waiting
+                : TaskStage.After;
+            return new TaskProgress(stage, peeled, PotatoInteract.PotatoCount, peeling?.Taps ?? 0, PotatoInteract.TapsPerPotato, where);
         }
         if (flags.Contains(nameof(GameManager.fecthCoalTask)))
         {

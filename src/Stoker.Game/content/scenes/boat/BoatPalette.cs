@@ -37,10 +37,13 @@ internal static class BoatPalette
     public static readonly Material Rope = Of(0.43f, 0.36f, 0.24f, 2f);
     public static readonly Material Sacking = Of(0.46f, 0.38f, 0.25f, 2f);
     public static readonly Material CoalSacking = Of(0.17f, 0.16f, 0.15f, 2f);
-    // The grime on deck is near black and tight in its shine: at night a broad sheen off the moon
-    // made it a pale blue puddle no darker than the planks round it.
+    // The mess on deck is ash with crumbs of coal in it. The crumbs are near black and tight in
+    // their shine (a broad sheen off the moon turns them into pale blue puddles); the ash is pale
+    // and dull, so that a patch shows at night as a grey smear on the brown planks, which no
+    // shadow is, where a black stain sank into the dark planks round it.
     public static readonly Material Dirt = Of(0.016f, 0.012f, 0.008f, 48f);
-    public static readonly Material DirtWet = Of(0.026f, 0.018f, 0.01f, 64f);
+    public static readonly Material Ash = Of(0.72f, 0.66f, 0.55f, 3f);
+    public static readonly Material AshPale = Of(0.86f, 0.8f, 0.68f, 3f);
     public static readonly Material Bristle = Of(0.12f, 0.09f, 0.06f, 2f);
     public static readonly Material Water = Of(0.012f, 0.025f, 0.035f, 90f);
     public static readonly Material Void = Of(0f, 0f, 0f, 1f);

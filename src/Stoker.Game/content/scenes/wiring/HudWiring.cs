@@ -38,6 +38,7 @@ public static class HudWiring
             hint.helm ??= refs.Boat.Helm.Get<SteeringInteract>();
             hint.coal = refs.Coal;
             hint.mop = refs.Mop;
+            hint.player = refs.Player.Node;
             hint.peeling = refs.Peeling;
             hint.coalSackInHand = refs.CoalSack?.SackOnHand;
             hint.potatoSackInHand = refs.PotatoSack?.SackOnHand;
