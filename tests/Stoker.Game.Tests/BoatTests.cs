@@ -12,7 +12,7 @@ public sealed class BoatTests(BoatWorld world) : IClassFixture<BoatWorld>
 
     private static Quaternion Rotation(string name) => (Quaternion)typeof(BoatPlaces).GetField(name)!.GetValue(null)!;
 
-    /// <summary>Places of the player's node (a capsule standing 1 m above its floor) and of the creature's feet.</summary>
+    /// <summary>Places of the player's node (a capsule standing 1 m above its floor), of the creature's feet and of the middles of the stretches of deck the task line names.</summary>
     public static TheoryData<string, bool> FloorPlaces => new()
     {
         { nameof(BoatPlaces.PlayerStart), true },
@@ -37,6 +37,11 @@ public sealed class BoatTests(BoatWorld world) : IClassFixture<BoatWorld>
         { nameof(BoatPlaces.CandleBlowPort), false },
         { nameof(BoatPlaces.NightUlvertStart), false },
         { nameof(BoatPlaces.HoldHunterStart), false },
+        { nameof(BoatPlaces.DeckBeforeCabin), false },
+        { nameof(BoatPlaces.DeckBesideStairs), false },
+        { nameof(BoatPlaces.DeckBesideWheelhouseByCoal), false },
+        { nameof(BoatPlaces.DeckBesideWheelhouseByStairs), false },
+        { nameof(BoatPlaces.Foredeck), false },
     };
 
     /// <summary>Places that are no standing places: the bed (its own test), the creature's parent and its walking target below the hold.</summary>
@@ -464,7 +469,7 @@ public sealed class BoatTests(BoatWorld world) : IClassFixture<BoatWorld>
         Node[] moving =
         [
             p.CabinDoor, p.WheelhouseDoor, p.HatchLid, p.Wheel, p.CraneLeverPivot, p.CraneLeverLock, p.Crane, p.GangwayChain, p.Key, p.Bell, p.HornCord, p.PotatoSack, p.CoalSack,
-            p.BrushOnDeck, p.Shovel, p.BedCandle, p.CandleOnBarrel, p.FurnaceFire, .. p.DirtPatches,
+            p.BrushOnDeck, p.Shovel, p.BedCandle, p.CandleOnBarrel, p.FurnaceFire, .. p.DirtPatches, .. p.PeelingPile,
             // Lamp glasses and flames carry their lights, so hiding one hides the other.
             .. p.Lights.Where(l => l.Node.Get<MeshRenderer>() is not null).Select(l => l.Node),
         ];

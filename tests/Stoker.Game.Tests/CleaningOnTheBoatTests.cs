@@ -1,4 +1,5 @@
 using Stoker.Game.Chores;
+using Stoker.Game.Content;
 using Stoker.Game.Player;
 using Stoker.Runtime.Animation;
 using ChoreBoat = Stoker.Game.Tests.CoalOnTheBoatTests.ChoreBoat;
@@ -67,5 +68,46 @@ public sealed class CleaningOnTheBoatTests
 
         boat.Scenes.FindScript<MopManager>()!.ActivatePatches();
         Assert.All(Enumerable.Range(1, 5), i => Assert.True(boat.Node("DirtPatch" + i).ActiveSelf));
+    }
+    /// <summary>Where each dirty patch lies on the boat, in the task line's words.</summary>
+    [Theory]
+    [InlineData("DirtPatch1", "in front of the cabin, by the bucket")]
+    [InlineData("DirtPatch2", "alongside the stairs up to the wheelhouse")]
+    [InlineData("DirtPatch3", "beside the wheelhouse, on the coal heap's side")]
+    [InlineData("DirtPatch4", "beside the wheelhouse, on the side of its stairs")]
+    [InlineData("DirtPatch5", "on the foredeck, between the hatch and the crane")]
+    public void Boat_EachDirtyPatch_IsNamedByTheStretchOfDeckItLiesOn(string patch, string words)
+    {
+        var boat = ChoreBoat.Load("Siivoa");
+        using var host = boat.Host;
+        Assert.Equal(words, TaskTable.Shipped.WhereIs(boat.Node(patch).Position));
+    }
+
+    /// <summary>
+    /// With the brush in hand the task line says how many patches are left and where the one nearest
+    /// the player lies; as the player walks, and as patches are scrubbed away, it names the next.
+    /// </summary>
+    [Fact]
+    public void Boat_WhileScrubbing_TheTaskLineNamesWhereTheNearestPatchLeftLies()
+    {
+        var boat = ChoreBoat.Load("Siivoa");
+        using var host = boat.Host;
+        var hint = boat.Scenes.FindScript<TaskHint>()!;
+        float deck = BoatPlaces.DeckFloor;
+        var brush = boat.Node("BrushOnDeck");
+        boat.LookFrom(brush.Position + new Vector3(0.9f, 0f, 0.9f), deck, brush.Position + new Vector3(0f, 0.06f, 0f));
+        host.Tap(KeyCode.Mouse0);
+        host.Step();
+        Assert.Equal("Scrub the dirty patches on the deck: 5 left, the nearest in front of the cabin, by the bucket", hint.text!.Text);
+
+        var bow = new Vector3(-1.5f, 0f, -24.5f);
+        boat.LookFrom(bow, deck, bow + new Vector3(0f, 1f, -3f));
+        Assert.Equal("Scrub the dirty patches on the deck: 5 left, the nearest on the foredeck, between the hatch and the crane", hint.text.Text);
+        boat.Node("DirtPatch5").SetActive(false);
+        host.Step();
+        Assert.Equal("Scrub the dirty patches on the deck: 4 left, the nearest beside the wheelhouse, on the coal heap's side", hint.text.Text);
+        boat.Node("DirtPatch3").SetActive(false);
+        host.Step();
+        Assert.Equal("Scrub the dirty patches on the deck: 3 left, the nearest beside the wheelhouse, on the side of its stairs", hint.text.Text);
     }
 }

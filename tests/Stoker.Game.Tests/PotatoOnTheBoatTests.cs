@@ -101,4 +101,89 @@ public sealed class PotatoOnTheBoatTests
         host.Advance(1f);
         Assert.False(scare.ActiveSelf);
     }
+    /// <summary>
+    /// The raw potatoes lying on the table are the day's four: one goes from the pile for each
+    /// potato brought to the spot, so that the table is left with the peeled ones only; the night
+    /// puts the pile back, and the next day's peel takes from it again.
+    /// </summary>
+    [Fact]
+    public void Boat_PeelingPile_LosesAPotatoForEachOneBroughtToTheSpot_AndIsWholeAgainAfterTheNight()
+    {
+        var boat = ChoreBoat.Load("Peruna");
+        using var host = boat.Host;
+        var station = boat.Node("PeelingTable").Get<PotatoInteract>()!;
+        Assert.Equal(PotatoInteract.PotatoCount, station.pile.Length);
+        Assert.All(station.pile, p => Assert.True(p.ActiveInHierarchy));
+
+        void PeelAll(bool watchThePile)
+        {
+            station.Interact();
+            var brought = new List<Node>();
+            for (int i = 0; i < PotatoInteract.PotatoCount * PotatoInteract.TapsPerPotato; i++)
+            {
+                Assert.True(host.RunUntil(() => station.CurrentPotato is { IsDestroyed: false } && station.Taps < PotatoInteract.TapsPerPotato, 3f));
+                if (!brought.Contains(station.CurrentPotato!))
+                {
+                    brought.Add(station.CurrentPotato!);
+                    if (watchThePile)
+                    {
+                        Assert.Equal(PotatoInteract.PotatoCount - brought.Count, station.PileLeft);
+                    }
+                }
+                host.Tap(KeyCode.Mouse0);
+                host.Advance(PotatoInteract.SwingSeconds);
+            }
+            Assert.True(host.RunUntil(() => !station.IsPeeling, 2f));
+        }
+
+        PeelAll(watchThePile: true);
+        Assert.Equal(0, station.PileLeft);
+        Assert.All(station.pile, p => Assert.False(p.ActiveSelf));
+
+        station.DestroyChoppedPotatoes();
+        host.Step();
+        Assert.Equal(PotatoInteract.PotatoCount, station.PileLeft);
+        Assert.Empty(station.ChoppedPotatoes);
+
+        boat.Holder.currentDayTasks = ["Peruna", "Puhu1"];
+        boat.Holder.currentTask = "Peruna";
+        host.Step(2);
+        PeelAll(watchThePile: false);
+        Assert.Equal(0, station.PileLeft);
+    }
+
+    /// <summary>
+    /// In the second between two potatoes a click cuts nothing, and the task line says the potato
+    /// is peeled and the next one coming instead of counting the last one's cuts; once the next is
+    /// on the table it counts from 0 again.
+    /// </summary>
+    [Fact]
+    public void Boat_BetweenTwoPotatoes_TheTaskLineSaysTheNextIsComing_AndAClickCutsNothing()
+    {
+        var boat = ChoreBoat.Load("Peruna");
+        using var host = boat.Host;
+        var station = boat.Node("PeelingTable").Get<PotatoInteract>()!;
+        var hint = boat.Scenes.FindScript<Stoker.Game.Player.TaskHint>()!;
+        station.Interact();
+        for (int i = 0; i < PotatoInteract.TapsPerPotato; i++)
+        {
+            Assert.True(host.RunUntil(() => station.CurrentPotato is { IsDestroyed: false } && station.Taps < PotatoInteract.TapsPerPotato, 3f));
+            host.Tap(KeyCode.Mouse0);
+            host.Advance(PotatoInteract.SwingSeconds);
+        }
+        Assert.True(host.RunUntil(() => station.CurrentPotato is null, 1f));
+        host.Step();
+        Assert.Equal("Peel the potatoes: 1 / 4 peeled, the next one coming", hint.text!.Text);
+        Assert.StartsWith("Click to cut", hint.howToText!.Text, StringComparison.Ordinal);
+        int chops = host.Audio.Started.Count(n => n == "potato-peel");
+        host.Tap(KeyCode.Mouse0);
+        host.Step();
+        Assert.Equal(chops, host.Audio.Started.Count(n => n == "potato-peel"));
+        Assert.Equal("Peel the potatoes: 1 / 4 peeled, the next one coming", hint.text.Text);
+
+        Assert.True(host.RunUntil(() => station.CurrentPotato is { IsDestroyed: false }, 1.5f));
+        host.Step();
+        Assert.Equal(0, station.Taps);
+        Assert.Equal("Peel the potatoes: 1 / 4 peeled, this one 0 / 5 cuts", hint.text.Text);
+    }
 }

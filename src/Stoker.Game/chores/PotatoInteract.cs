@@ -42,6 +42,12 @@ public sealed class PotatoInteract : Interactable
     /// <summary>The node the potatoes are put under, so that they sway with the boat.</summary>
     public Node swayParent = null!;
 
+    /// <summary>
+    /// The raw potatoes lying on the table beside the spot: one is taken from it for each potato
+    /// brought to the spot, and it is whole again once the table is cleared for the next day.
+    /// </summary>
+    public Node[] pile = [];
+
     public Node potatoSpot = null!;
     public Node knifeSpot = null!;
     public Node Potato = null!;
@@ -107,11 +113,17 @@ public sealed class PotatoInteract : Interactable
             wheelTaskGiver.LocalRotation = wheelTaskGiverRotation;
         }
         peeling = true;
+        // The counts are those of this peel from its first moment, not the last day's.
+        Peeled = 0;
+        Taps = 0;
         Hold();
         StartSequence(WalkIn());
     }
 
-    /// <summary>Destroys every peeled potato that still exists; the night calls this so that the table is empty the next day.</summary>
+    /// <summary>
+    /// Destroys every peeled potato that still exists and puts the pile of raw ones back; the night
+    /// calls this so that the table is ready for the next day.
+    /// </summary>
     public void DestroyChoppedPotatoes()
     {
         foreach (var potato in choppedPotatos)
@@ -122,6 +134,26 @@ public sealed class PotatoInteract : Interactable
             }
         }
         choppedPotatos.Clear();
+        foreach (var potato in pile)
+        {
+            potato.SetActive(true);
+        }
+    }
+
+    /// <summary>Raw potatoes still lying in the pile.</summary>
+    public int PileLeft => pile.Count(p => p.ActiveSelf);
+
+    // The potato brought to the spot comes off the top of the pile (the last one still there).
+    private void TakeFromPile()
+    {
+        for (int i = pile.Length - 1; i >= 0; i--)
+        {
+            if (pile[i].ActiveSelf)
+            {
+                pile[i].SetActive(false);
+                return;
+            }
+        }
     }
 
     private IEnumerator<Wait> WalkIn()
@@ -147,6 +179,7 @@ public sealed class PotatoInteract : Interactable
         {
             Taps = 0;
             var raw = PlaceCopy(Potato);
+            TakeFromPile();
             CurrentPotato = raw;
             while (true)
             {

@@ -3,17 +3,22 @@ using System.Text.RegularExpressions;
 
 namespace Stoker.Game.Content;
 
-/// <summary>How far a chore has come: not yet in hand, in hand, or its own part over while the task goes on.</summary>
+/// <summary>
+/// How far a chore has come: not yet in hand, in hand, in hand but waiting between two goes of it
+/// (the next potato not yet on the table), or its own part over while the task goes on.
+/// </summary>
 public enum TaskStage
 {
     Start,
     Doing,
+    Waiting,
     After,
 }
 
 /// <summary>
 /// What the hint knows of the current chore in one frame: its stage, what it counts (loads thrown
-/// in, patches left, potatoes peeled, cuts on this potato) and where the creature is, in words.
+/// in, patches left, potatoes peeled, cuts on this potato) and, in words, where what the task is
+/// about lies: the creature, or the dirty patch nearest the player.
 /// The task table's words name these as {done}, {total}, {left}, {cuts}, {cutsTotal} and {where}.
 /// </summary>
 public readonly partial record struct TaskProgress(TaskStage Stage, int Done = 0, int Total = 0, int Cuts = 0, int CutsTotal = 0, string Where = "")

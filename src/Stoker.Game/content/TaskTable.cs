@@ -38,6 +38,10 @@ public sealed record TaskRow
     [JsonPropertyName("doing")]
     public string? Doing { get; init; }
 
+    /// <summary>The hint's words while the chore is in hand but waits between two goes of it, so that a click does nothing (the next potato not yet on the table); the words of <see cref="Doing"/> when absent.</summary>
+    [JsonPropertyName("waiting")]
+    public string? Waiting { get; init; }
+
     /// <summary>The hint's words once the chore's own part is over but the task is not (steered long enough); the plain hint when absent.</summary>
     [JsonPropertyName("after")]
     public string? After { get; init; }
@@ -69,6 +73,7 @@ public sealed record TaskRow
         string words = progress.Stage switch
         {
             TaskStage.Doing => Doing ?? Hint,
+            TaskStage.Waiting => Waiting ?? Doing ?? Hint,
             TaskStage.After => After ?? Hint,
             _ => Hint,
         };
@@ -79,7 +84,7 @@ public sealed record TaskRow
     public string HowToFor(in TaskProgress progress) => HowTo is null ? "" : progress.Fill(HowTo);
 
     /// <summary>Every text of the row, for checks.</summary>
-    internal IEnumerable<string> Texts => new[] { Hint, Doing, After, HowTo }.OfType<string>();
+    internal IEnumerable<string> Texts => new[] { Hint, Doing, Waiting, After, HowTo }.OfType<string>();
 }
 
 /// <summary>A named stretch of the boat: the words that say where a thing is when it is nearer this place than any other.</summary>

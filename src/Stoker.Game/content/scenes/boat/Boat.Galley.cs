@@ -35,7 +35,7 @@ public static partial class Boat
     private static float GalleyFrontInnerZ => MathF.Min(PeelingTableBack.A.Z, PeelingTableBack.B.Z) - 0.45f;
 
     /// <summary>The galley, one small ramp down from the cabin: floor, the peeling table in its corner, stove and stores.</summary>
-    private static Node BuildGalley(BoatKit kit, Node boat)
+    private static (Node Table, List<Node> Pile) BuildGalley(BoatKit kit, Node boat)
     {
         var galley = kit.Group(boat, "Galley");
         float floor = BoatPlaces.GalleyFloor;
@@ -49,15 +49,27 @@ public static partial class Boat
         table.LocalRotation = PeelingTableRotation;
         var size = PeelingTableSize;
         BoatKit.Collider(table, new Vector3(0f, size.Y * 0.5f, 0f), size);
-        kit.Look(table, "Top", PrimitiveShape.Box, new(0f, size.Y - 0.025f, 0f), new(size.X, 0.05f, size.Z), P.Crate);
+        kit.Look(table, "Top", PrimitiveShape.Box, new(0f, size.Y - 0.025f, 0f), new(size.X, 0.05f, size.Z), P.LampLitTable);
         kit.Look(table, "TrestleLeft", PrimitiveShape.Box, new(-size.X * 0.42f, (size.Y - 0.05f) * 0.5f, 0f), new(0.06f, size.Y - 0.05f, size.Z - 0.1f), P.DarkWood);
         kit.Look(table, "TrestleRight", PrimitiveShape.Box, new(size.X * 0.42f, (size.Y - 0.05f) * 0.5f, 0f), new(0.06f, size.Y - 0.05f, size.Z - 0.1f), P.DarkWood);
         kit.Look(table, "Pot", PrimitiveShape.Cylinder, new(0.3f, size.Y + 0.1f, 0.08f), new(0.3f, 0.2f, 0.3f), P.Iron);
         kit.Look(table, "PotWater", PrimitiveShape.Cylinder, new(0.3f, size.Y + 0.18f, 0.08f), new(0.27f, 0.02f, 0.27f), P.Water);
-        kit.Look(table, "PotatoA", PrimitiveShape.Sphere, new(-0.22f, size.Y + 0.035f, 0.1f), new(0.09f, 0.07f, 0.075f), P.Potato);
-        kit.Look(table, "PotatoB", PrimitiveShape.Sphere, new(-0.12f, size.Y + 0.035f, 0.16f), new(0.08f, 0.065f, 0.07f), P.Potato);
-        kit.Look(table, "PotatoC", PrimitiveShape.Sphere, new(-0.3f, size.Y + 0.035f, 0.2f), new(0.085f, 0.07f, 0.08f), P.Potato);
+        // The day's four potatoes wait in a pile beside the work; the peel takes them one by one.
+        var pile = new List<Node>
+        {
+            kit.Look(table, "PotatoA", PrimitiveShape.Sphere, new(-0.22f, size.Y + 0.035f, 0.1f), new(0.09f, 0.07f, 0.075f), P.Potato, moves: true),
+            kit.Look(table, "PotatoB", PrimitiveShape.Sphere, new(-0.12f, size.Y + 0.035f, 0.16f), new(0.08f, 0.065f, 0.07f), P.Potato, moves: true),
+            kit.Look(table, "PotatoC", PrimitiveShape.Sphere, new(-0.3f, size.Y + 0.035f, 0.2f), new(0.085f, 0.07f, 0.08f), P.Potato, moves: true),
+            kit.Look(table, "PotatoD", PrimitiveShape.Sphere, new(-0.2f, size.Y + 0.09f, 0.16f), new(0.08f, 0.066f, 0.072f), P.Potato, new Vector3(0f, 40f, 12f), moves: true),
+        };
         kit.Look(table, "Knife", PrimitiveShape.Box, new(0.0f, size.Y + 0.006f, -0.12f), new(0.02f, 0.012f, 0.2f), P.Iron, new Vector3(0f, 30f, 0f));
+        // A small lamp burns at the table's far corner from the pot: the brightest thing in the galley,
+        // seen from the cabin's doorway. Its glass glows, and the table's top with it, without a light
+        // of their own: the boat's lights are all spent elsewhere.
+        var lamp = new Vector3(-0.47f, size.Y, 0.21f);
+        kit.Look(table, "LampBase", PrimitiveShape.Cylinder, lamp + new Vector3(0f, 0.015f, 0f), new(0.12f, 0.03f, 0.12f), P.Brass);
+        kit.Look(table, "LampGlass", PrimitiveShape.Cylinder, lamp + new Vector3(0f, 0.12f, 0f), new(0.09f, 0.18f, 0.09f), P.LampGlass);
+        kit.Look(table, "LampCap", PrimitiveShape.Cone, lamp + new Vector3(0f, 0.24f, 0f), new(0.11f, 0.06f, 0.11f), P.Brass);
 
         // A sack of potatoes waits in the corner behind the table.
         var corner = new Vector3(GalleyStarboardInnerX + 0.3f, floor, GalleyFrontInnerZ + 0.3f);
@@ -85,6 +97,6 @@ public static partial class Boat
         }
         kit.Look(galley, "PanLarge", PrimitiveShape.Cylinder, new(-1.6f, floor + 1.55f, GalleyFrontInnerZ + 0.03f), new(0.34f, 0.03f, 0.34f), P.Iron, new Vector3(90f, 0f, 0f));
         kit.Look(galley, "PanSmall", PrimitiveShape.Cylinder, new(-1.15f, floor + 1.6f, GalleyFrontInnerZ + 0.03f), new(0.24f, 0.03f, 0.24f), P.Brass, new Vector3(90f, 0f, 0f));
-        return table;
+        return (table, pile);
     }
 }

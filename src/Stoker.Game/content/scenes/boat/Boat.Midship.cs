@@ -131,8 +131,17 @@ public static partial class Boat
             var spot = DirtSpots[i];
             var patch = kit.Group(chores, $"DirtPatch{i + 1}", new Vector3(spot.X, deck, spot.Y), new Vector3(0f, 37f * i, 0f));
             BoatKit.Collider(patch, Vector3.Zero, new Vector3(0.75f, 0.02f, 0.6f));
-            kit.Look(patch, "Stain", PrimitiveShape.Cylinder, new(0f, 0.003f, 0f), new(0.75f, 0.004f, 0.55f), P.Dirt, moves: true);
-            kit.Look(patch, "Splash", PrimitiveShape.Cylinder, new(0.22f, 0.005f, 0.2f), new(0.32f, 0.004f, 0.25f), P.DirtWet, moves: true);
+            // Spilt ash trodden into the planks, with crumbs of coal in it.
+            kit.Look(patch, "Stain", PrimitiveShape.Cylinder, new(-0.06f, 0.003f, 0f), new(0.56f, 0.004f, 0.36f), P.Ash, new Vector3(0f, 8f, 0f), moves: true);
+            kit.Look(patch, "Drag", PrimitiveShape.Cylinder, new(0.2f, 0.0032f, 0.05f), new(0.38f, 0.004f, 0.2f), P.Ash, new Vector3(0f, -6f, 0f), moves: true);
+            kit.Look(patch, "Tail", PrimitiveShape.Cylinder, new(0.33f, 0.0034f, 0.1f), new(0.16f, 0.004f, 0.09f), P.Ash, moves: true);
+            kit.Look(patch, "Spill", PrimitiveShape.Cylinder, new(-0.18f, 0.0034f, -0.13f), new(0.26f, 0.004f, 0.18f), P.Ash, new Vector3(0f, 50f, 0f), moves: true);
+            kit.Look(patch, "Drift", PrimitiveShape.Cylinder, new(-0.14f, 0.0042f, -0.03f), new(0.26f, 0.004f, 0.17f), P.AshPale, new Vector3(0f, 20f, 0f), moves: true);
+            kit.Look(patch, "Smudge", PrimitiveShape.Cylinder, new(0.16f, 0.005f, 0.06f), new(0.17f, 0.004f, 0.07f), P.Dirt, new Vector3(0f, -10f, 0f), moves: true);
+            kit.Look(patch, "CrumbA", PrimitiveShape.Cylinder, new(-0.22f, 0.005f, 0.07f), new(0.06f, 0.004f, 0.045f), P.Dirt, moves: true);
+            kit.Look(patch, "CrumbB", PrimitiveShape.Cylinder, new(-0.02f, 0.005f, -0.1f), new(0.05f, 0.004f, 0.04f), P.Dirt, moves: true);
+            kit.Look(patch, "CrumbC", PrimitiveShape.Cylinder, new(0.3f, 0.005f, 0.13f), new(0.04f, 0.004f, 0.035f), P.Dirt, moves: true);
+            kit.Look(patch, "CrumbD", PrimitiveShape.Cylinder, new(-0.12f, 0.005f, -0.2f), new(0.035f, 0.004f, 0.03f), P.Dirt, moves: true);
             dirt.Add(patch);
         }
         return (brush, dirt);

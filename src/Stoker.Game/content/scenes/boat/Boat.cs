@@ -21,7 +21,7 @@ public static partial class Boat
         var boat = kit.Group(null, "Boat");
         BuildHull(kit, boat);
         var cabin = BuildCabin(kit, boat);
-        var peelingTable = BuildGalley(kit, boat);
+        var (peelingTable, peelingPile) = BuildGalley(kit, boat);
         var mid = BuildMidship(kit, boat);
         var (brush, dirt) = BuildDeckChores(kit, boat);
         var house = BuildWheelhouse(kit, boat);
@@ -41,6 +41,7 @@ public static partial class Boat
             Bed = cabin.Bed,
             BedCandle = cabin.BedCandle,
             PeelingTable = peelingTable,
+            PeelingPile = peelingPile,
             CabinDoorHinge = cabin.DoorHinge,
             CabinDoor = cabin.Door,
             CabinDoorOpen = Euler.FromDegrees(0f, 90f, 0f),

@@ -16,6 +16,12 @@ internal static class BoatPalette
     public static readonly Material DarkWood = Of(0.13f, 0.08f, 0.05f, 16f);
     public static readonly Material HoldPlank = Of(0.14f, 0.10f, 0.07f, 4f);
     public static readonly Material Crate = Of(0.33f, 0.26f, 0.17f, 3f);
+
+    /// <summary>
+    /// The peeling table's top, lit by the small lamp on it: the crate's wood with a warm gleam of its
+    /// own, since the galley has no light among the boat's few (the cabin's lantern reaches it faintly).
+    /// </summary>
+    public static readonly Material LampLitTable = new(new Color(0.33f, 0.26f, 0.17f), new Color(0.07f, 0.05f, 0.03f), 3f);
     public static readonly Material CrateDark = Of(0.22f, 0.17f, 0.11f, 3f);
     public static readonly Material Paint = Of(0.74f, 0.72f, 0.64f, 12f);
     public static readonly Material PaintWorn = Of(0.56f, 0.54f, 0.47f, 8f);
@@ -31,13 +37,17 @@ internal static class BoatPalette
     public static readonly Material Rope = Of(0.43f, 0.36f, 0.24f, 2f);
     public static readonly Material Sacking = Of(0.46f, 0.38f, 0.25f, 2f);
     public static readonly Material CoalSacking = Of(0.17f, 0.16f, 0.15f, 2f);
-    // The grime on deck is near black and tight in its shine: at night a broad sheen off the moon
-    // made it a pale blue puddle no darker than the planks round it.
+    // The mess on deck is ash with crumbs of coal in it. The crumbs are near black and tight in
+    // their shine (a broad sheen off the moon turns them into pale blue puddles); the ash is pale
+    // and dull, so that a patch shows at night as a grey smear on the brown planks, which no
+    // shadow is, where a black stain sank into the dark planks round it.
     public static readonly Material Dirt = Of(0.016f, 0.012f, 0.008f, 48f);
-    public static readonly Material DirtWet = Of(0.026f, 0.018f, 0.01f, 64f);
+    public static readonly Material Ash = Of(0.72f, 0.66f, 0.55f, 3f);
+    public static readonly Material AshPale = Of(0.86f, 0.8f, 0.68f, 3f);
     public static readonly Material Bristle = Of(0.12f, 0.09f, 0.06f, 2f);
     public static readonly Material Water = Of(0.012f, 0.025f, 0.035f, 90f);
-    public static readonly Material Void = Of(0f, 0f, 0f, 1f);
+    // A hole into the dark: no highlight, or the moon's sheen turns it into a grey-blue lid.
+    public static readonly Material Void = Of(0f, 0f, 0f, 0f);
     public static readonly Material Wax = Of(0.85f, 0.82f, 0.70f, 6f);
     public static readonly Material Mattress = Of(0.52f, 0.49f, 0.42f, 2f);
     public static readonly Material Blanket = Of(0.30f, 0.10f, 0.08f, 2f);

@@ -29,6 +29,9 @@ public sealed record BoatParts
 
     public required Node PeelingTable { get; init; }
 
+    /// <summary>The raw potatoes lying on the peeling table, one for each potato of a day's peel.</summary>
+    public required IReadOnlyList<Node> PeelingPile { get; init; }
+
     /// <summary>The cabin door's hinge: the door's parent, turned about Y to swing it.</summary>
     public required Node CabinDoorHinge { get; init; }
 

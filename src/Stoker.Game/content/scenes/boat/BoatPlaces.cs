@@ -113,6 +113,24 @@ public static class BoatPlaces
     /// <summary>Where the creature that gives chase when the lever is pulled comes out: aft on the port deck by the deckhouse, the far side from the crane.</summary>
     public static readonly Vector3 ChaserStart = new(4.4f, 2.95f, 2.5f);
 
+    // The stretches of open deck that the task line names to say where something lies (a dirty
+    // patch, the creature): the middle of each, on the planks.
+
+    /// <summary>The deck in front of the cabin, by the brush's bucket.</summary>
+    public static readonly Vector3 DeckBeforeCabin = new(-1.6f, 2.95f, 2.2f);
+
+    /// <summary>The deck alongside the stairs up to the wheelhouse, on their far side from the furnace.</summary>
+    public static readonly Vector3 DeckBesideStairs = new(4.6f, 2.95f, -3.4f);
+
+    /// <summary>The deck beside the wheelhouse on the coal heap's side.</summary>
+    public static readonly Vector3 DeckBesideWheelhouseByCoal = new(-2.6f, 2.95f, -11.4f);
+
+    /// <summary>The deck beside the wheelhouse on the side of its stairs.</summary>
+    public static readonly Vector3 DeckBesideWheelhouseByStairs = new(4.7f, 2.95f, -12.6f);
+
+    /// <summary>The foredeck between the hatch and the crane.</summary>
+    public static readonly Vector3 Foredeck = new(-0.8f, 2.95f, -21.6f);
+
     /// <summary>The height of the lifeboat's keel when it floats, a little under the surface.</summary>
     public const float LifeBoatWaterLine = 1.15f;
 

@@ -18,6 +18,7 @@ public static partial class ChoresWiring
         table.FindChild("Knife")?.SetActive(false);
         var station = PeelingStation(table, new Vector3(0f, 0.4f, 0f), new Vector3(1.1f, 0.8f, 0.6f),
             PeelingSpotOnTable, new Vector3(0.2f, 0.812f, -0.2f), sounds.Get("potato-peel"));
+        station.pile = [.. boat.PeelingPile];
         refs.Peeling = station;
         // On day 2 the creature goes ahead to the helm, where the next task is: beside the wheel, facing it.
         station.wheelTaskGiverRotation = boat.UlvertBesideHelm.LocalRotation;
