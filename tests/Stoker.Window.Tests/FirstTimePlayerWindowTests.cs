@@ -159,6 +159,53 @@ public sealed class FirstTimePlayerWindowTests
     }
 
     /// <summary>
+    /// The brush in hand is drawn low on the right of the view whether the player looks up, ahead
+    /// along the deck, or down at a patch while scrubbing it (before, it kept to the head's level:
+    /// it rose up the view as the player looked down and left it as the player looked up).
+    /// </summary>
+    [WindowFact]
+    public void HeldBrush_LookingUpAheadAndDownWhileScrubbing_IsDrawnLowOnTheRight()
+    {
+        (int All, int LowRight) BrushPixels(string look)
+        {
+            using var shot = new BoatShot();
+            shot.Task("Siivoa").RunTo(0.5f);
+            shot.Engine.Scenes.Find("BrushOnDeck")!.Get<Stoker.Game.Chores.MopInteract>()!.Interact();
+            var brush = shot.Engine.Scenes.FindWithTag("Brush")!;
+            var green = new Material(new Color(0f, 0f, 0f), new Color(0f, 1f, 0f));
+            foreach (var part in brush.GetAllInChildren<MeshRenderer>())
+            {
+                part.Material = green;
+            }
+            var patch = shot.Engine.Scenes.Find("DirtPatch1")!;
+            var feet = new Vector3(patch.Position.X + 0.8f, BoatPlaces.DeckFloor, patch.Position.Z + 1.0f);
+            var eye = feet + new Vector3(0f, BoatPlaces.StandHeight + BoatPlaces.EyeHeight, 0f);
+            var at = look switch
+            {
+                "up" => eye + new Vector3(0f, 2.5f, -3f),
+                "ahead" => eye + new Vector3(0f, 0f, -4f),
+                _ => patch.Position,
+            };
+            shot.StandAt(feet, at).RunTo(BoatShot.Settle);
+            if (look == "down")
+            {
+                patch.FindChild("Dirt")!.Get<Stoker.Game.Chores.DirtInteract>()!.Interact();
+                shot.RunTo(shot.Engine.Time.GameTime + 0.4f);
+            }
+            shot.HideOverlays().Frames(2);
+            string png = shot.Picture("brush-" + look);
+            var (w, h) = ImageProbe.Size(png);
+            return (ImageProbe.GreenPixels(png), ImageProbe.GreenPixels(png, w / 2, h / 2, w / 2, h / 2));
+        }
+        foreach (var look in new[] { "up", "ahead", "down" })
+        {
+            var (all, lowRight) = BrushPixels(look);
+            Assert.True(all > 1500, $"looking {look}, the brush shows only {all} pixels");
+            Assert.True(lowRight >= all * 0.9, $"looking {look}, only {lowRight} of the brush's {all} pixels lie low on the right");
+        }
+    }
+
+    /// <summary>
     /// Seen at night from two metres (two of the patches from five and six), not under the crosshair, the small
     /// things of the chores stand out from the planks around them by their own look: the dirt
     /// patches (spilt ash) and the brush paler than the tarred planks by half again.
