@@ -20,7 +20,7 @@ public sealed class HintTests
         { "Siivoa", TaskStage.Doing, 4, 5, 0, "in front of the cabin", "Scrub the dirty patches on the deck: 1 left, the nearest in front of the cabin" },
         { "Hiili", TaskStage.Start, 0, 4, 0, "", "Stoke the furnace: take the shovel from the coal heap beside it, under the wheelhouse" },
         { "Hiili", TaskStage.Doing, 2, 4, 0, "", "Stoke the furnace: 2 / 4 loads in" },
-        { "Peruna", TaskStage.Start, 0, 4, 0, "", "Peel the potatoes at the galley table, through the doorway in the cabin's side wall" },
+        { "Peruna", TaskStage.Start, 0, 4, 0, "", "Peel the potatoes at the galley table: in the cabin, through the doorway on the left as you come in" },
         { "Peruna2", TaskStage.Doing, 1, 4, 3, "", "Peel the potatoes: 1 / 4 peeled, this one 3 / 5 cuts" },
         { "Peruna", TaskStage.Waiting, 2, 4, 5, "", "Peel the potatoes: 2 / 4 peeled, the next one coming" },
         { "Peruna1", TaskStage.After, 4, 4, 5, "", "Peel the potatoes: 4 / 4 peeled" },
@@ -195,7 +195,7 @@ public sealed class HintTests
             .. Enumerable.Range(1, 5).Reverse().Select(left => $"Scrub the dirty patches on the deck: {left} left"),
             "Stoke the furnace: take the shovel from the coal heap beside it, under the wheelhouse",
             .. Enumerable.Range(0, 4).Select(done => $"Stoke the furnace: {done} / 4 loads in"),
-            "Peel the potatoes at the galley table, through the doorway in the cabin's side wall",
+            "Peel the potatoes at the galley table: in the cabin, through the doorway on the left as you come in",
             // Each potato cut by cut, then, while the next is brought, that it is coming; none after the last.
             .. Enumerable.Range(0, 4).SelectMany(peeled => Enumerable.Range(0, 5).Select(cuts => $"Peel the potatoes: {peeled} / 4 peeled, this one {cuts} / 5 cuts")
                 .Append(peeled < 3 ? $"Peel the potatoes: {peeled + 1} / 4 peeled, the next one coming" : "Peel the potatoes: 4 / 4 peeled")),
@@ -207,5 +207,25 @@ public sealed class HintTests
             ["Look at the creature and click to talk", "Look at a grey smear of ash on the planks and click to scrub it",
              "Click to swing the shovel into the coal heap, then swing it at the open furnace", "Click to cut: 5 cuts peel a potato"],
             recorder.howTos);
+    }
+    /// <summary>
+    /// The potato task's line sends the player into the cabin and through the doorway on the left:
+    /// standing in the cabin's doorway and looking straight in, the galley's doorway (the opening
+    /// in the side wall, under its lintel) is ahead and in the left half of the view.
+    /// </summary>
+    [Fact]
+    public void GalleyDoorway_IsOnTheLeft_AsThePlayerComesIntoTheCabin()
+    {
+        var boat = CoalOnTheBoatTests.ChoreBoat.Load("Peruna");
+        using var host = boat.Host;
+        var door = boat.Node("CabinDoor");
+        var inward = Vector3.Normalize(door.Forward with { Y = 0f });
+        var galley = boat.Node("PartitionOverDoor").Position;
+        // The closed door's face points into the cabin: the galley lies that way, beyond the door.
+        Assert.True(Vector3.Dot(galley - door.Position, inward) > 2f, "the door does not face into the cabin");
+        boat.LookFrom(door.Position + (inward * 0.3f), Content.Scenes.Boat.BoatPlaces.DeckFloor, door.Position + (inward * 6f));
+        var seen = boat.Fpc.playerCamera.WorldToViewportPoint(galley);
+        Assert.True(seen.Z > 0f, "the galley's doorway is behind the player");
+        Assert.InRange(seen.X, 0f, 0.45f);
     }
 }

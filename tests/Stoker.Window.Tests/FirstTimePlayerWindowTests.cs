@@ -40,6 +40,79 @@ public sealed class FirstTimePlayerWindowTests
     }
 
     /// <summary>
+    /// The cabin's front seen from the deck, as a player coming aft sees it: the door's glass shows
+    /// the lit cabin as brightly as the window beside it does, a pale casing frames the door down to
+    /// the deck against the dark wall, and the window is parted into panes by a cross.
+    /// </summary>
+    [WindowFact]
+    public void CabinFront_FromTheDeck_TheDoorShowsLitAndFramed_AndTheWindowPaned()
+    {
+        using var shot = new BoatShot();
+        var scenes = shot.Engine.Scenes;
+        var glass = scenes.Find("CabinDoor/LightOutside")!.Position;
+        var pane = scenes.Find("CabinWindowFrontPane")!.Position;
+        var jamb = scenes.Find("CabinDoorCasingLatchJamb")!.Position;
+        var wall = scenes.Find("CabinDoorCasingHingeJamb")!.Position + new Vector3(-0.35f, 0f, 0.02f);
+        shot.StandAt(new Vector3(2.6f, BoatPlaces.DeckFloor, 0.5f), new Vector3(2.6f, BoatPlaces.DeckFloor + 1.3f, jamb.Z)).RunTo(BoatShot.Settle);
+        shot.HideOverlays().Frames(2);
+        string png = shot.Picture("cabin-front");
+        var (w, h) = ImageProbe.Size(png);
+        double Gray(Vector3 world, int half = 4)
+        {
+            var v = shot.Engine.Rendering.MainCamera!.WorldToViewportPoint(world);
+            int x = (int)(v.X * w);
+            int y = (int)((1f - v.Y) * h);
+            Assert.InRange(x, half, w - half);
+            Assert.InRange(y, half, h - half);
+            var (r, g, b) = ImageProbe.Mean(png, x - half, y - half, 2 * half, 2 * half);
+            return (r + g + b) / 3;
+        }
+        double door = Gray(glass);
+        double quarter = Gray(pane + new Vector3(0.175f, 0.14f, 0f), 3);
+        double cross = Gray(pane, 1);
+        double casing = Gray(jamb, 2);
+        double bare = Gray(wall);
+        Assert.True(door > quarter * 0.8, $"the door's glass ({door:0.000}) is dark beside the window ({quarter:0.000})");
+        Assert.True(casing > bare * 2, $"the door's casing ({casing:0.000}) does not stand out from the wall ({bare:0.000})");
+        Assert.True(cross < quarter * 0.8, $"no cross parts the window's pane ({cross:0.000} in the middle, {quarter:0.000} in a pane)");
+    }
+
+    /// <summary>
+    /// The galley seen from the cabin, through its doorway, as the potato task's line sends the
+    /// player: the lamp on the peeling table glows, and the table's bare top shows warm by it (over a
+    /// fifth of white, where the cabin's lantern alone left it at a sixth).
+    /// </summary>
+    [WindowFact]
+    public void Galley_FromTheCabin_TheTableShowsByItsLamp()
+    {
+        using var shot = new BoatShot();
+        var scenes = shot.Engine.Scenes;
+        var lamp = scenes.Find("PeelingTable/LampGlass")!.Position;
+        var tableNode = scenes.Find("PeelingTable")!;
+        var table = tableNode.Position;
+        // A bare patch of the top, at its front left: the bowl, the knife, the pot and the potatoes lie elsewhere.
+        var bare = tableNode.TransformPoint(new Vector3(-0.33f, 0.8f, -0.2f));
+        var doorway = scenes.Find("PartitionOverDoor")!.Position;
+        var from = new Vector3(doorway.X + 1.3f, BoatPlaces.DeckFloor, doorway.Z);
+        shot.StandAt(from, table).RunTo(BoatShot.Settle);
+        shot.HideOverlays().Frames(2);
+        string png = shot.Picture("galley-from-cabin");
+        var (w, h) = ImageProbe.Size(png);
+        (int X, int Y) At(Vector3 world)
+        {
+            var v = shot.Engine.Rendering.MainCamera!.WorldToViewportPoint(world);
+            return ((int)(v.X * w), (int)((1f - v.Y) * h));
+        }
+        var l = At(lamp);
+        double glow = ImageProbe.MaxGray(png, l.X - 3, l.Y - 3, 6, 6);
+        var t = At(bare);
+        var (tr, tg, tb) = ImageProbe.Mean(png, t.X - 4, t.Y - 1, 8, 3);
+        double top = (tr + tg + tb) / 3;
+        Assert.True(glow > 0.6, $"the table's lamp does not glow ({glow:0.00})");
+        Assert.True(top > 0.2, $"the table's top is hardly seen ({top:0.000})");
+    }
+
+    /// <summary>
     /// At the default brightness the boat at night is dark but can be made out: the mean grey of
     /// each viewpoint's picture lies in a band well above the near-black it was drawn at (11 to 22
     /// of 255 before the brightness was lifted) and below a washed-out grey.

@@ -88,8 +88,10 @@ public static partial class Boat
         BuildCabinFurniture(kit, cabin);
         var nightLight = Lantern(kit, cabin, "NightLight", new Vector3(1.55f, ceiling - 0.5f, 10.0f), ceiling, new Color(1f, 0.72f, 0.42f), 1.2f, 8f, 0.04f);
 
+        DoorCasing(kit, walls, "CabinDoorCasing", deck);
         var hinge = kit.Group(cabin, "CabinDoorHinge", new Vector3(CabinDoorMinX, deck, doorZ));
-        var door = Door(kit, hinge, "CabinDoor", CabinDoorMaxX - CabinDoorMinX, DoorHeight, P.DarkWood, outward: -1f);
+        // The door's glass is lit from the cabin, as the windows are, on its deck side: the way in shows.
+        var door = Door(kit, hinge, "CabinDoor", CabinDoorMaxX - CabinDoorMinX, DoorHeight, P.DarkWood, outward: -1f, glassOutside: P.WindowLit);
         return (bed, candle, bedLight, nightLight, hinge, door);
     }
 
@@ -159,7 +161,8 @@ public static partial class Boat
 
     /// <summary>
     /// A window on a wall whose outer face passes through <paramref name="centre"/>: a painted frame
-    /// and a pane outside that glows warm (the lamp inside is lit), a dark pane inside.
+    /// with a sill under it, a pane outside that glows warm (the lamp inside is lit) parted into four
+    /// by a painted cross, and a dark pane inside. The sill and the cross tell it from a door.
     /// </summary>
     private static void Window(BoatKit kit, Node parent, string name, Vector3 centre, Vector3 outward, float wallThickness,
         float width = 0.7f, float height = 0.55f, bool lit = true)
@@ -168,20 +171,52 @@ public static partial class Boat
         Vector3 Size(float w, float h, float d) => (flat * new Vector3(w, h, w)) + ((Vector3.One - flat) * d);
         kit.Look(parent, name + "Frame", PrimitiveShape.Box, centre + (outward * 0.015f), Size(width + 0.12f, height + 0.12f, 0.03f), P.Paint);
         kit.Look(parent, name + "Pane", PrimitiveShape.Box, centre + (outward * 0.03f), Size(width, height, 0.03f), lit ? P.WindowLit : P.NightGlass);
+        // The upright bar stands a little prouder than the crossbar, so that their fronts are not one face.
+        kit.Look(parent, name + "Upright", PrimitiveShape.Box, centre + (outward * 0.057f), Size(0.04f, height, 0.024f), P.Paint);
+        kit.Look(parent, name + "Crossbar", PrimitiveShape.Box, centre + (outward * 0.055f), Size(width, 0.04f, 0.02f), P.Paint);
+        // The sill is let into the wall a little and stands out under the frame.
+        float sillDepth = 0.09f;
+        kit.Look(parent, name + "Sill", PrimitiveShape.Box, centre + (outward * ((sillDepth * 0.5f) - 0.01f)) - new Vector3(0f, (height * 0.5f) + 0.06f + 0.025f, 0f),
+            Size(width + 0.22f, 0.05f, sillDepth), P.Paint);
         kit.Look(parent, name + "Inside", PrimitiveShape.Box, centre - (outward * (wallThickness + 0.005f)), Size(width, height, 0.012f), P.NightGlass);
     }
 
     /// <summary>
-    /// A door leaf on a hinge node: the leaf runs along the hinge's +X, stands on the hinge's floor,
-    /// and has its collider on its own node so the interaction ray finds the door itself.
+    /// A pale painted casing round the cabin's doorway on the deck side, down to the deck: two jambs
+    /// and a head on the wall's face (set into it, their faces would lie in the doorway's), the
+    /// hinge-side jamb clear of the leaf as it swings out.
     /// </summary>
-    private static Node Door(BoatKit kit, Node hinge, string name, float width, float height, Material material, float outward)
+    private static void DoorCasing(BoatKit kit, Node parent, string name, float deck)
+    {
+        const float width = 0.1f;
+        const float head = 0.12f;
+        float front = CabinFrontOuterZ - 0.035f;
+        float back = CabinFrontOuterZ;
+        kit.LookSpan(parent, name + "HingeJamb", new(CabinDoorMinX - 0.02f - width, deck, front), new(CabinDoorMinX - 0.02f, deck + DoorHeight, back), P.Paint);
+        kit.LookSpan(parent, name + "LatchJamb", new(CabinDoorMaxX, deck, front), new(CabinDoorMaxX + width, deck + DoorHeight, back), P.Paint);
+        kit.LookSpan(parent, name + "Head", new(CabinDoorMinX - 0.02f - width, deck + DoorHeight, front), new(CabinDoorMaxX + width, deck + DoorHeight + head, back), P.Paint);
+    }
+
+    /// <summary>
+    /// A door leaf on a hinge node: the leaf runs along the hinge's +X, stands on the hinge's floor,
+    /// and has its collider on its own node so the interaction ray finds the door itself. Its glass
+    /// is dark night glass through, or on its outward half <c>glassOutside</c> when one is given.
+    /// </summary>
+    private static Node Door(BoatKit kit, Node hinge, string name, float width, float height, Material material, float outward, Material? glassOutside = null)
     {
         var door = kit.Group(hinge, name, new Vector3(width * 0.5f, height * 0.5f, 0f));
         BoatKit.Collider(door, Vector3.Zero, new Vector3(width, height, 0.06f));
         kit.Look(door, "Leaf", PrimitiveShape.Box, Vector3.Zero, new(width, height, 0.05f), material, moves: true);
         kit.Look(door, "Batten", PrimitiveShape.Box, new(0f, -height * 0.3f, outward * 0.03f), new(width - 0.1f, 0.12f, 0.02f), material, moves: true);
-        kit.Look(door, "Light", PrimitiveShape.Box, new(0f, height * 0.22f, 0f), new(width * 0.4f, height * 0.22f, 0.06f), P.NightGlass, moves: true);
+        if (glassOutside is null)
+        {
+            kit.Look(door, "Light", PrimitiveShape.Box, new(0f, height * 0.22f, 0f), new(width * 0.4f, height * 0.22f, 0.06f), P.NightGlass, moves: true);
+        }
+        else
+        {
+            kit.Look(door, "Light", PrimitiveShape.Box, new(0f, height * 0.22f, -outward * 0.015f), new(width * 0.4f, height * 0.22f, 0.03f), P.NightGlass, moves: true);
+            kit.Look(door, "LightOutside", PrimitiveShape.Box, new(0f, height * 0.22f, outward * 0.015f), new(width * 0.4f, height * 0.22f, 0.03f), glassOutside, moves: true);
+        }
         kit.Look(door, "Knob", PrimitiveShape.Sphere, new((width * 0.5f) - 0.12f, 0f, 0f), new(0.07f, 0.07f, 0.13f), P.Brass, moves: true);
         return door;
     }

@@ -49,7 +49,7 @@ public static partial class Boat
         table.LocalRotation = PeelingTableRotation;
         var size = PeelingTableSize;
         BoatKit.Collider(table, new Vector3(0f, size.Y * 0.5f, 0f), size);
-        kit.Look(table, "Top", PrimitiveShape.Box, new(0f, size.Y - 0.025f, 0f), new(size.X, 0.05f, size.Z), P.Crate);
+        kit.Look(table, "Top", PrimitiveShape.Box, new(0f, size.Y - 0.025f, 0f), new(size.X, 0.05f, size.Z), P.LampLitTable);
         kit.Look(table, "TrestleLeft", PrimitiveShape.Box, new(-size.X * 0.42f, (size.Y - 0.05f) * 0.5f, 0f), new(0.06f, size.Y - 0.05f, size.Z - 0.1f), P.DarkWood);
         kit.Look(table, "TrestleRight", PrimitiveShape.Box, new(size.X * 0.42f, (size.Y - 0.05f) * 0.5f, 0f), new(0.06f, size.Y - 0.05f, size.Z - 0.1f), P.DarkWood);
         kit.Look(table, "Pot", PrimitiveShape.Cylinder, new(0.3f, size.Y + 0.1f, 0.08f), new(0.3f, 0.2f, 0.3f), P.Iron);
@@ -63,6 +63,13 @@ public static partial class Boat
             kit.Look(table, "PotatoD", PrimitiveShape.Sphere, new(-0.2f, size.Y + 0.09f, 0.16f), new(0.08f, 0.066f, 0.072f), P.Potato, new Vector3(0f, 40f, 12f), moves: true),
         };
         kit.Look(table, "Knife", PrimitiveShape.Box, new(0.0f, size.Y + 0.006f, -0.12f), new(0.02f, 0.012f, 0.2f), P.Iron, new Vector3(0f, 30f, 0f));
+        // A small lamp burns at the table's far corner from the pot: the brightest thing in the galley,
+        // seen from the cabin's doorway. Its glass glows, and the table's top with it, without a light
+        // of their own: the boat's lights are all spent elsewhere.
+        var lamp = new Vector3(-0.47f, size.Y, 0.21f);
+        kit.Look(table, "LampBase", PrimitiveShape.Cylinder, lamp + new Vector3(0f, 0.015f, 0f), new(0.12f, 0.03f, 0.12f), P.Brass);
+        kit.Look(table, "LampGlass", PrimitiveShape.Cylinder, lamp + new Vector3(0f, 0.12f, 0f), new(0.09f, 0.18f, 0.09f), P.LampGlass);
+        kit.Look(table, "LampCap", PrimitiveShape.Cone, lamp + new Vector3(0f, 0.24f, 0f), new(0.11f, 0.06f, 0.11f), P.Brass);
 
         // A sack of potatoes waits in the corner behind the table.
         var corner = new Vector3(GalleyStarboardInnerX + 0.3f, floor, GalleyFrontInnerZ + 0.3f);

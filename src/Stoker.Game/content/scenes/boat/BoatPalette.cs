@@ -16,6 +16,12 @@ internal static class BoatPalette
     public static readonly Material DarkWood = Of(0.13f, 0.08f, 0.05f, 16f);
     public static readonly Material HoldPlank = Of(0.14f, 0.10f, 0.07f, 4f);
     public static readonly Material Crate = Of(0.33f, 0.26f, 0.17f, 3f);
+
+    /// <summary>
+    /// The peeling table's top, lit by the small lamp on it: the crate's wood with a warm gleam of its
+    /// own, since the galley has no light among the boat's few (the cabin's lantern reaches it faintly).
+    /// </summary>
+    public static readonly Material LampLitTable = new(new Color(0.33f, 0.26f, 0.17f), new Color(0.07f, 0.05f, 0.03f), 3f);
     public static readonly Material CrateDark = Of(0.22f, 0.17f, 0.11f, 3f);
     public static readonly Material Paint = Of(0.74f, 0.72f, 0.64f, 12f);
     public static readonly Material PaintWorn = Of(0.56f, 0.54f, 0.47f, 8f);
