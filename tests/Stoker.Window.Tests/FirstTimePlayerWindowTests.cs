@@ -27,9 +27,13 @@ public sealed class FirstTimePlayerWindowTests
             label = ray.nameLabel!.Text;
             // The crosshair and the name would brighten the middle of the picture by themselves.
             shot.HideOverlays().Frames(2);
+            // The brush's own middle on the screen, as the boat rolls: a patch of the planks
+            // around it, which the light does not touch, would only water the difference down.
+            var parts = brush.GetAllInChildren<MeshRenderer>().Where(r => r.Node.ActiveInHierarchy).ToList();
+            var seen = shot.Player.playerCamera!.WorldToViewportPoint(parts.Aggregate(Vector3.Zero, (sum, r) => sum + r.Node.Position) / parts.Count);
             string png = shot.Picture(name);
             var (w, h) = ImageProbe.Size(png);
-            var (r, g, b) = ImageProbe.Mean(png, w / 2 - 60, h / 2 - 20, 120, 40);
+            var (r, g, b) = ImageProbe.Mean(png, (int)(seen.X * w) - 15, (int)((1f - seen.Y) * h) - 5, 30, 10);
             return (r + g + b) / 3;
         }
         double usable = Brightness("Siivoa", "brush-usable", out string usableLabel);
