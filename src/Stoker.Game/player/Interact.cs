@@ -20,8 +20,11 @@ public sealed class Interact : Script
     /// <summary>The line under the crosshair that names the usable thing.</summary>
     public UiText? nameLabel;
 
+    /// <summary>The line under the name that says why the thing under the crosshair does nothing yet.</summary>
+    public UiText? noteLabel;
+
     /// <summary>The light laid over the usable thing's drawn parts.</summary>
-    public Color highlight = new(0.1f, 0.085f, 0.06f);
+    public Color highlight = new(0.13f, 0.11f, 0.08f);
 
     /// <summary>The tools the player may carry that work on things with a click.</summary>
     public List<HeldTool> tools = [];
@@ -46,10 +49,16 @@ public sealed class Interact : Script
         FindTarget();
         // What the player holds in the hands is not pointed out: it is no thing to find.
         var usable = Target is { canInteract: true } && !IsHeld(Target) ? Target : null;
-        ToolAimed = usable is null ? AimedByATool() : null;
+        // A thing that cannot be used yet but says why is named too, so the player learns what it needs.
+        string? note = Target is { } aimed && !IsHeld(aimed) ? aimed.Note : null;
+        ToolAimed = usable is null && note is null ? AimedByATool() : null;
         if (nameLabel is not null)
         {
-            nameLabel.Text = usable?.label ?? ToolAimed?.label ?? "";
+            nameLabel.Text = usable?.label ?? (note is not null ? Target!.label : ToolAimed?.label ?? "");
+        }
+        if (noteLabel is not null)
+        {
+            noteLabel.Text = note ?? "";
         }
         if (usable is not null)
         {
