@@ -184,6 +184,92 @@ public sealed class CreaturesOnTheBoatTests
         }
     }
 
+    /// <summary>
+    /// Caught from behind by the night form: the view swings round onto its bowed face within a third
+    /// of a second, the screen goes black over the catch's last half second as "It caught you." comes
+    /// up on it, and the line stays over the black of the reloaded boat until it goes, before the
+    /// replayed night's date title is shown; the night is replayed into the last day as before.
+    /// </summary>
+    [Fact]
+    public void Caught_FromBehind_SeesTheFace_ThenTheLineOverTheBlack_BeforeTheNightsTitle()
+    {
+        try
+        {
+            using var host = GameHost.OnTheBoat(8);
+            var holder = GameManager.Instance;
+            var bot = new PlayerBot(host);
+            bot.OpenTheDoors();
+            bot.TakeCandle();
+            Assert.True(bot.MeetTheCreature(), "the creature never met the player, or never let go");
+            var monster = Creature(host, LastDayWiring.NightUlvertName).Get<MonsterUlvertAI>()!;
+            var fpc = host.Engine.Scenes.FindScript<FirstPersonController>()!;
+            var oldScene = host.Engine.Scenes.Active;
+
+            // On the open deck, looking forward, with the creature an arm's length behind.
+            fpc.Node.Position = new Vector3(1f, BoatPlaces.DeckFloor + BoatPlaces.StandHeight, -1.5f);
+            fpc.LookTowards(180f, 0f);
+            monster.agent!.Warp(new Vector3(1f, BoatPlaces.DeckFloor, -0.4f));
+            Assert.True(host.RunUntil(() => monster.killing, 1f), "the creature behind the player did not catch them");
+            float caughtAt = host.Engine.Time.GameTime;
+
+            float OffFace()
+            {
+                var eye = fpc.playerCamera.Node.Position;
+                return CreatureMoves.AngleDegrees(monster.FacePoint() - eye, fpc.playerCamera.Node.Forward);
+            }
+            // It looked forward, away from the creature; it ends turned round into the face the lunge bows down to it.
+            Assert.True(fpc.playerCamera.Node.Forward.Z < -0.5f, "the player was not looking away from the creature when caught");
+            Assert.True(host.RunUntil(() => OffFace() < 3f, 0.4f), $"the view is {OffFace():0} degrees off the creature's face a third of a second into the catch");
+            Assert.True(fpc.playerCamera.Node.Forward.Z > 0.5f, "the view did not swing round to the creature behind");
+            var seen = fpc.playerCamera.WorldToViewportPoint(monster.FacePoint());
+            Assert.True(seen.Z > 0f && seen.X is > 0.3f and < 0.7f && seen.Y is > 0.3f and < 0.7f, $"the face is at {seen} in the view");
+
+            // The old boat's last frame: black, with the line up.
+            var line = host.Engine.Scenes.FindScript<CaughtLine>()!;
+            var fade = host.Engine.Scenes.FindScript<Fade>()!.Node.Get<UiImage>()!;
+            float lineAlpha = 0f, fadeAlpha = 0f, lastFrame = 0f;
+            Assert.True(host.RunUntil(() =>
+            {
+                if (host.Engine.Scenes.Active != oldScene)
+                {
+                    return true;
+                }
+                (lineAlpha, fadeAlpha, lastFrame) = (line.Shown, fade.Color.A, host.Engine.Time.GameTime);
+                return false;
+            }, 3f), "the catch never restarted the day");
+            Assert.InRange(lastFrame - caughtAt, MonsterUlvertAI.KillSeconds - 0.1f, MonsterUlvertAI.KillSeconds + 0.1f);
+            Assert.True(fadeAlpha >= 0.95f, $"the screen was only {fadeAlpha:0.00} dark when the boat was reloaded");
+            Assert.True(lineAlpha >= 0.95f, $"the caught line was only {lineAlpha:0.00} up when the boat was reloaded");
+
+            // The reloaded boat: the line over the black at once, gone before the night's title comes up.
+            Assert.True(host.RunUntil(() => holder.bedInteraction is { IsSleeping: true, IsDestroyed: false }, 1f), "the night was not replayed");
+            var again = host.Engine.Scenes.FindScript<CaughtLine>()!;
+            var title = holder.bedInteraction!.dateFader!.Title!;
+            Assert.NotSame(line, again);
+            Assert.Equal(CaughtLine.Words, again.text!.Text);
+            Assert.True(again.Shown >= 0.99f, "the reloaded boat does not say what happened");
+            float lineGone = float.NaN;
+            Assert.True(host.RunUntil(() =>
+            {
+                Assert.True(again.Shown <= 0f || title.Color.A <= 0f, "the caught line and the date title are shown together");
+                if (float.IsNaN(lineGone) && again.Shown <= 0f)
+                {
+                    lineGone = host.Engine.Time.GameTime;
+                }
+                return title.Color.A >= 1f;
+            }, 12f), "the night's title never came up");
+            Assert.False(float.IsNaN(lineGone), "the caught line never went");
+            Assert.Equal(BedInteraction.TitleFor(7), title.Text);
+            Assert.True(host.RunUntil(() => holder.currentDay == 8 && !holder.day8reset, 40f), "the night before the last day was not replayed");
+            Assert.False(holder.caught);
+            Assert.Empty(host.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
+        }
+        finally
+        {
+            Optimizer.belowDeck = false;
+        }
+    }
+
     [Fact]
     public void BandOnAnotherDay_IsWalkedThroughFreely()
     {

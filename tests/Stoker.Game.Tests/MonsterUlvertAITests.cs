@@ -309,10 +309,11 @@ public sealed class MonsterUlvertAITests
         }
         Assert.Equal(1, arena.Started("creature-scream"));
         Assert.Equal(1, ai.RunningSequenceCount);
-        // The player is turned to look at the point 0.9 below the creature's eyes.
-        var eyes = arena.Eyes.Position;
+        // The player is turned to look into the creature's face, which its lunge has bowed down to the player's.
+        Assert.NotNull(ai.head);
         var camera = fpc.playerCamera!.Node;
-        var toFace = Vector3.Normalize(new Vector3(eyes.X, eyes.Y - MonsterUlvertAI.KillLookDrop, eyes.Z) - camera.Position);
+        var toFace = Vector3.Normalize(ai.FacePoint() - camera.Position);
+        Assert.True(ai.FacePoint().Y < arena.Eyes.Position.Y - 0.3f, "the lunge did not bow the face down");
         Assert.True(Vector3.Dot(camera.Forward, toFace) > 0.999f, $"the player looks along {camera.Forward}, not at the creature ({toFace})");
 
         Assert.True(host.RunUntil(() => arena.Holder.day8reset, 1f));

@@ -38,8 +38,17 @@ public sealed class MonsterUlvertAI : CreatureAi
     /// <summary>Seconds from the scream to the restart.</summary>
     public const float KillSeconds = 1.5f;
 
-    /// <summary>How far below the eyes the caught player is made to look.</summary>
+    /// <summary>How far below the eyes the caught player is made to look, where the figure has no face to look at.</summary>
     public const float KillLookDrop = 0.9f;
+
+    /// <summary>How fast the caught player's view swings onto the creature's face, degrees a second: round from behind in about a third of a second.</summary>
+    public const float KillTurnDegreesPerSecond = 600f;
+
+    /// <summary>The last seconds of the catch, over which the screen goes black and the caught line comes up.</summary>
+    public const float CaughtFadeSeconds = 0.5f;
+
+    /// <summary>Where its face is, in the space of the creature's head: between the eyes, over the open mouth.</summary>
+    public static readonly Vector3 FaceInHead = new(0f, 0.06f, 0.09f);
 
     /// <summary>The walk up to the frozen player ends this near it (seen from above).</summary>
     public const float ApproachDistance = 1.5f;
@@ -57,6 +66,15 @@ public sealed class MonsterUlvertAI : CreatureAi
     public bool chase;
     public AudioSource? scream;
     public bool killing;
+
+    /// <summary>The creature's head, which the lunge bows down to the player's face: the caught player is made to look into it.</summary>
+    public Node? head;
+
+    /// <summary>The screen's fade, darkened over the end of the catch.</summary>
+    public Fade? fader;
+
+    /// <summary>The line that says what happened, brought up over the darkening screen.</summary>
+    public CaughtLine? caughtLine;
 
     /// <summary>Where the candle-blow sends the creature when it walks away (world space).</summary>
     public Vector3 walkAwayPoint;
@@ -157,20 +175,38 @@ public sealed class MonsterUlvertAI : CreatureAi
         caught.isZoomed = true;
         caught.playerCanMove = false;
         caught.cameraCanMove = false;
-        var eyes = eyesTransform!.Position;
-        CreatureMoves.TurnPlayerToward(caught, new Vector3(eyes.X, eyes.Y - KillLookDrop, eyes.Z));
+        caught.Halt();
+        // Swung round onto the face fast, but as a turn the eye can follow, not a cut: the player sees what got them.
+        CreatureMoves.TurnPlayerToward(caught, FacePoint(), KillTurnDegreesPerSecond * Time.DeltaTime);
         if (!killing)
         {
             StartSequence(KillWithDelay());
         }
     }
 
-    /// <summary>The kill: the scream, 1.5 s of game time, then the restart of the last night.</summary>
+    /// <summary>Where the caught player looks: into the face the lunge bows down, or a little below the eyes of a figure without a head.</summary>
+    public Vector3 FacePoint()
+    {
+        if (head is { } bowed)
+        {
+            return bowed.TransformPoint(FaceInHead);
+        }
+        var eyes = eyesTransform!.Position;
+        return new Vector3(eyes.X, eyes.Y - KillLookDrop, eyes.Z);
+    }
+
+    /// <summary>
+    /// The kill: the scream, 1.5 s of game time, then the restart of the last night; over its last
+    /// half second the screen goes black and the line saying what happened comes up on it.
+    /// </summary>
     public IEnumerator<Wait> KillWithDelay()
     {
         killing = true;
         scream!.Play();
-        yield return Wait.Seconds(KillSeconds);
+        yield return Wait.Seconds(KillSeconds - CaughtFadeSeconds);
+        fader?.FadeIn(CaughtFadeSeconds);
+        caughtLine?.Show();
+        yield return Wait.Seconds(CaughtFadeSeconds);
         HandOver();
     }
 
@@ -192,6 +228,7 @@ public sealed class MonsterUlvertAI : CreatureAi
             return;
         }
         handedOver = true;
+        GameManager.Instance.caught = true;
         GameManager.Instance.day8reset = true;
     }
 

@@ -18,6 +18,9 @@ public sealed partial class GameManager
     /// <summary>The bed: set by the scene, and looked up again in the reloaded scene.</summary>
     public BedInteraction? bedInteraction;
 
+    /// <summary>The restart was asked for by a hunter's catch: the reloaded boat says so over its black before the night's title.</summary>
+    public bool caught;
+
     private bool sceneReloaded;
     private float reloadTime;
 
@@ -90,6 +93,11 @@ public sealed partial class GameManager
         // and stay covered (a 0.01 s fade-in would overshoot to several times opaque, and the opening
         // fade-out would then uncover the night while the next fade-in took the overshoot for done).
         bed.fader?.Cover();
+        if (caught)
+        {
+            Scenes.FindScript<CaughtLine>()?.Hold(CaughtLine.HoldSeconds);
+        }
+        caught = false;
         Log.Info("interacting with bed via code");
         sleepTask = true;
         currentTask = "Nukkumaan";

@@ -17,6 +17,9 @@ public sealed record GameplayRefs(Scene Scene, BoatParts Boat, GameManager Holde
     /// <summary>The full-screen fade over the HUD; made by the talk wiring.</summary>
     public Fade? Fade { get; set; }
 
+    /// <summary>The line over the black that says a hunter caught the player.</summary>
+    public CaughtLine? CaughtLine { get; set; }
+
     /// <summary>The candle in the player's hand (hidden until taken); made by the talk wiring.</summary>
     public Node? CandleInHand { get; set; }
 

@@ -70,7 +70,8 @@ public static class CreatureWiring
 
         scene.CreateNode("CreatureLinks").Add<SceneLinks>().links.Add(() =>
         {
-            var senses = new Senses(refs.Player, refs.CandleFlame!.Node, refs.NightVisionLight!, volume, sounds.Get("creature-footstep"), sounds.Get("creature-scream"));
+            var senses = new Senses(refs.Player, refs.CandleFlame!.Node, refs.NightVisionLight!, volume, sounds.Get("creature-footstep"), sounds.Get("creature-scream"),
+                refs.Fade, refs.CaughtLine);
             var night = Hunter(refs.NightUlvert!, senses, DeckWalkPointRange, chase: false);
             Hunter(refs.HoldHunter!, senses, HoldWalkPointRange, chase: false);
             Hunter(refs.KeyHunter!, senses, HoldWalkPointRange, chase: false);
@@ -86,8 +87,12 @@ public static class CreatureWiring
         });
     }
 
-    /// <summary>What every creature is handed: the player, the candle it puts out and the light left after, the candle-blow volume and its sounds.</summary>
-    public sealed record Senses(FirstPersonController Player, Node CandleFlame, Node NightVision, Node Volume, AudioClip? Step, AudioClip? Scream);
+    /// <summary>
+    /// What every creature is handed: the player, the candle it puts out and the light left after, the
+    /// candle-blow volume and its sounds, and the screen's fade and the line that a catch darkens and brings up.
+    /// </summary>
+    public sealed record Senses(FirstPersonController Player, Node CandleFlame, Node NightVision, Node Volume, AudioClip? Step, AudioClip? Scream,
+        Fade? Fade = null, CaughtLine? Caught = null);
 
     /// <summary>Makes <paramref name="figure"/> a hunter: its agent, controller, eyes, footsteps, scream and gait, and <see cref="MonsterUlvertAI"/>.</summary>
     public static MonsterUlvertAI Hunter(Node figure, Senses senses, float walkPointRange, bool chase)
@@ -98,6 +103,9 @@ public static class CreatureWiring
         var ai = Mind(figure.Add<MonsterUlvertAI>(), senses, walker, walkPointRange);
         ai.scream = scream;
         ai.chase = chase;
+        ai.head = figure.FindChild("Hips/Chest/Neck/Head");
+        ai.fader = senses.Fade;
+        ai.caughtLine = senses.Caught;
         ai.walkAwayPoint = BoatPlaces.WalkAwayTarget;
         return ai;
     }

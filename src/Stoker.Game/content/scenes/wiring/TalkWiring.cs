@@ -68,6 +68,7 @@ public static class TalkWiring
         // The fade and the title come last, so that they are drawn over the rest of the HUD.
         refs.Fade = ScreenFade(scene, refs.Hud);
         DateTitle(scene, refs.Hud);
+        refs.CaughtLine = CaughtLine(scene, refs.Hud);
     }
 
     /// <summary>
@@ -179,6 +180,25 @@ public static class TalkWiring
         fade.fadeTime = OpeningFadeSeconds;
         fade.autoFadeOutAtStart = true;
         return fade;
+    }
+
+    /// <summary>
+    /// The line that says a hunter caught the player, in the middle of the screen in the date title's
+    /// letters; invisible until the catch brings it up over the black.
+    /// </summary>
+    public static CaughtLine CaughtLine(Scene scene, Node hud)
+    {
+        var (node, rect) = Build.Ui(scene, hud, "CaughtLine");
+        rect.AnchorAt(0.5f, 0.5f);
+        rect.Size = new Vector2(1200, 120);
+        var text = node.Add<UiText>();
+        text.Text = Days.CaughtLine.Words;
+        text.FontSize = 60f;
+        text.Color = TitleColor;
+        text.Shadow = false;
+        var line = node.Add<CaughtLine>();
+        line.text = text;
+        return line;
     }
 
     /// <summary>
