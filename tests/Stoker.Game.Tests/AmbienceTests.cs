@@ -120,24 +120,36 @@ public sealed class AmbienceTests
         Assert.False(f.Root.Children[0].Get<AudioSource>()!.Loop);
     }
 
-    [Fact]
-    public void LastDayDarkness_DimsTheMoonAndTheAmbientLightOnTheLastDayOnly_AndGivesThemBackAfter()
+    /// <summary>
+    /// The last day dims the moon and the ambient light, and gives them back on another day; the
+    /// cabin's lantern, turned right down by the night before, burns low enough to see the cabin by,
+    /// and one that burns brighter is left as it is.
+    /// </summary>
+    [Theory]
+    [InlineData(Days.BedInteraction.DimLight)]
+    [InlineData(1.2f)]
+    public void LastDayDarkness_DimsTheMoonAndTheAmbientLightOnTheLastDayOnly_AndGivesThemBackAfter(float lantern)
     {
         Light? moon = null;
+        Light? cabin = null;
         LastDayDarkness? darkness = null;
         var f = Start(7, (scene, root) =>
         {
             scene.Environment.AmbientColor = new Color(0.2f, 0.1f, 0.4f);
             moon = scene.CreateNode("Moon", root).Add<Light>();
             moon.Intensity = 0.35f;
+            cabin = scene.CreateNode("CabinLantern", root).Add<Light>();
+            cabin.Intensity = lantern;
             darkness = root.Add<LastDayDarkness>();
             darkness.moon = moon;
+            darkness.cabinLantern = cabin;
         });
         using var _ = f.Host;
         var environment = f.Host.Engine.Scenes.Active!.Environment;
         f.Host.Step(2);
         Assert.Equal(0.35f, moon!.Intensity);
         Assert.Equal(new Color(0.2f, 0.1f, 0.4f), environment.AmbientColor);
+        Assert.Equal(lantern, cabin!.Intensity);
 
         // The night of day 7 ends in the last day, in the same scene.
         f.Holder.currentDay = 8;
@@ -146,6 +158,8 @@ public sealed class AmbienceTests
         Assert.Equal(darkness.lastDayMoon, moon.Intensity);
         Assert.Equal(0.2f * darkness.lastDayAmbient, environment.AmbientColor.R, 5);
         Assert.Equal(0.4f * darkness.lastDayAmbient, environment.AmbientColor.B, 5);
+        Assert.Equal(MathF.Max(lantern, darkness.lastDayCabinLantern), cabin.Intensity);
+        Assert.True(darkness.lastDayCabinLantern > Days.BedInteraction.DimLight * 10f);
 
         // A holder on another day (a new game in a scene kept) has the light as the scene set it.
         f.Holder.currentDay = 1;

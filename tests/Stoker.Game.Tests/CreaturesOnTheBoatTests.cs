@@ -270,6 +270,66 @@ public sealed class CreaturesOnTheBoatTests
         }
     }
 
+    /// <summary>
+    /// As the creature puts the candle out, the deck's lamps (the wheelhouse's, the masthead's) stutter
+    /// and go out, their glass gone dark, with a low sting; the hatch's lantern stutters with them and
+    /// burns on, so that the way down is still to be found in the dark.
+    /// </summary>
+    [Fact]
+    public void CandleBlow_PutsTheDecksLampsOut_WithASting_ButTheHatchLanternBurnsOn()
+    {
+        try
+        {
+            using var host = GameHost.OnTheBoat(8);
+            var bot = new PlayerBot(host);
+            bot.OpenTheDoors();
+            bot.TakeCandle();
+            var lights = host.Engine.Scenes.FindScript<LightsOut>()!;
+            var goOut = new[] { "WheelhouseLamp", "MastLamp" }.Select(n => Creature(host, n).Get<Light>()!).ToList();
+            var hatch = Creature(host, "HatchLantern").Get<Light>()!;
+            var full = goOut.Append(hatch).ToDictionary(l => l, l => l.Intensity);
+            Assert.All(full, f => Assert.True(f.Key.Enabled && f.Value > 0.5f, $"{f.Key.Node.Name} is not lit before the blow"));
+
+            // Walked into the band by input, the player is held while the creature comes up.
+            var fpc = host.Engine.Scenes.FindScript<FirstPersonController>()!;
+            fpc.Node.Position = new Vector3(-2.6f, BoatPlaces.DeckFloor + BoatPlaces.StandHeight, -11.5f);
+            fpc.LookTowards(180f, 0f);
+            host.SetAxis(Stoker.Runtime.Input.Vertical, 1f);
+            Assert.True(host.RunUntil(() => !fpc.playerCanMove, 4f), "the player was never held");
+            host.SetAxis(Stoker.Runtime.Input.Vertical, 0f);
+            var nightVision = Creature(host, "NightVisionLight");
+            var dipped = new HashSet<Light>();
+            bool wentOutEarly = false;
+            Assert.True(host.RunUntil(() =>
+            {
+                foreach (var (lamp, level) in full)
+                {
+                    if (lamp.Enabled && lamp.Intensity < level * 0.9f)
+                    {
+                        dipped.Add(lamp);
+                    }
+                }
+                wentOutEarly |= !nightVision.ActiveSelf && goOut.Any(l => !l.Enabled);
+                return lights.Finished;
+            }, 20f), "the lamps never went out");
+            Assert.False(wentOutEarly, "a lamp went out before the candle");
+            Assert.True(nightVision.ActiveSelf);
+            Assert.Equal(full.Keys.ToHashSet(), dipped);
+            Assert.All(goOut, l =>
+            {
+                Assert.False(l.Enabled, $"{l.Node.Name} still burns");
+                Assert.Same(Content.Scenes.Boat.BoatPalette.DeadLampGlass, l.Node.Get<MeshRenderer>()!.Material);
+            });
+            Assert.True(hatch.Enabled);
+            Assert.Equal(full[hatch], hatch.Intensity);
+            Assert.Equal(1, host.Audio.Started.Count(n => n == "lights-out"));
+        }
+        finally
+        {
+            Optimizer.belowDeck = false;
+        }
+    }
+
     [Fact]
     public void BandOnAnotherDay_IsWalkedThroughFreely()
     {

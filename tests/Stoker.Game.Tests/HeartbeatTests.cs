@@ -12,6 +12,7 @@ public sealed class HeartbeatTests
         public Node Far = null!;
         public Heartbeat Heart = null!;
         public AudioSource Source = null!;
+        public AudioSource Sea = null!;
     }
 
     /// <summary>The player at the origin with a heartbeat, and two hunters: one to place, one far off.</summary>
@@ -26,26 +27,30 @@ public sealed class HeartbeatTests
             room.Far.Position = new Vector3(0, 0, 40);
             room.Heart = LastDayWiring.Heart(scene, room.Player, new AudioClip("heartbeat", new float[4410]), room.Near, room.Far);
             room.Source = room.Heart.audioSource!;
+            room.Sea = scene.CreateNode("Sea").Add<AudioSource>();
+            room.Sea.Volume = 0.5f;
+            room.Heart.ducked.Add(room.Sea);
         }));
         host.Engine.Scenes.LoadNow("Heart");
         return (host, room);
     }
 
     [Theory]
-    // metres to the nearer hunter, how near it is felt
-    [InlineData(30f, 0f)]
-    [InlineData(14f, 0f)]
-    [InlineData(10.5f, 0.25f)]
-    [InlineData(7f, 0.5f)]
-    [InlineData(0f, 1f)]
-    public void Heart_BeatsLouderAndQuicker_AsTheNearestHunterComesNear(float distance, float nearness)
+    // metres to the nearer hunter, how near it is felt, the share of the loudest beat: loud soon
+    // after a hunter comes within hearing, so that the first beats are heard over the sea
+    [InlineData(30f, 0f, 0f)]
+    [InlineData(14f, 0f, 0f)]
+    [InlineData(10.5f, 0.25f, 0.5f)]
+    [InlineData(7f, 0.5f, 0.707f)]
+    [InlineData(0f, 1f, 1f)]
+    public void Heart_BeatsLouderAndQuicker_AsTheNearestHunterComesNear(float distance, float nearness, float loudness)
     {
         var (host, room) = Start();
         using var _ = host;
         room.Near.Position = new Vector3(distance, 0, 0);
         host.Advance(2f);
         Assert.Equal(nearness, room.Heart.Nearness, 3);
-        Assert.Equal(room.Heart.loudest * nearness, room.Source.Volume, 3);
+        Assert.Equal(room.Heart.loudest * loudness, room.Source.Volume, 3);
         Assert.Equal(Heartbeat.RestPitch + ((Heartbeat.RacingPitch - Heartbeat.RestPitch) * nearness), room.Source.Pitch, 3);
         Assert.Equal(nearness > 0f, room.Source.IsPlaying);
     }
@@ -77,5 +82,22 @@ public sealed class HeartbeatTests
         host.Advance(1f);
         Assert.Equal(0f, room.Heart.Nearness);
         Assert.False(room.Source.IsPlaying);
+    }
+
+    /// <summary>The sea falls back as the heart races, by its share at arm's length, and comes back as it calms.</summary>
+    [Theory]
+    [InlineData(30f, 0.5f)]
+    [InlineData(7f, 0.35f)]
+    [InlineData(0f, 0.2f)]
+    public void Heart_TheSeaFallsBackAsItRaces(float distance, float sea)
+    {
+        var (host, room) = Start();
+        using var _ = host;
+        room.Near.Position = new Vector3(distance, 0, 0);
+        host.Advance(2f);
+        Assert.Equal(sea, room.Sea.Volume, 3);
+        room.Near.SetActive(false);
+        host.Advance(2f);
+        Assert.Equal(0.5f, room.Sea.Volume, 3);
     }
 }

@@ -33,6 +33,7 @@ internal static class ShippedRecipes
             ["lever-unlock"] = (0.7, 1.2, false),
             ["key-pickup"] = (0.4, 0.8, false),
             ["key-sting"] = (2.5, 4.5, false),
+            ["lights-out"] = (2.5, 4, false),
             ["splash"] = (0.8, 3, false),
             ["helm-turn"] = (0.2, 1.2, false),
             ["engine"] = (0.5, 4, true),

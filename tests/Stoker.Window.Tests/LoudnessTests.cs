@@ -115,4 +115,86 @@ public sealed class LoudnessTests
         Assert.True(clickPeak > quietPeak * 1.2f, $"the clicks are not heard over the menu ({clickPeak:0.000} against {quietPeak:0.000})");
         Assert.True(clickPeak < 0.9f && quietPeak < 0.9f, $"the menu reaches {Math.Max(clickPeak, quietPeak):0.000} of full scale");
     }
+
+    /// <summary>
+    /// On the last night at the bow, with a hunter eight metres off and standing still, the heartbeat's
+    /// thumps stand out of the sea, the wind, the engine and the music: in the band small speakers
+    /// carry (around 150 Hz), the loudest moments are well above the usual level, as they are not with
+    /// nobody near.
+    /// </summary>
+    [AudioFact(NeedsWindow = true)]
+    public void Heartbeat_WithAHunterEightMetresOff_StandsOutOfTheNight()
+    {
+        TestMachine.RequireWindow();
+        TestMachine.RequireAudio();
+        using var engine = new Engine(new EngineOptions { Seed = 1, LogSinks = [] });
+        StokerGame.Install(engine, new GameOptions { StartDay = 8 });
+        using var host = new WindowHost(engine, new WindowHostOptions { Width = 640, Height = 360 });
+        host.Open();
+        engine.Scenes.LoadNow(GameplaySceneBuilder.Name);
+        Record(host, 2.5);
+        var scene = engine.Scenes.Active!;
+        scene.AllNodes().Single(n => n.Name == "AIUlvert").SetActive(false);
+        var hunter = scene.AllNodes().Single(n => n.Name == Stoker.Game.Content.Scenes.Wiring.LastDayWiring.NightUlvertName);
+        var fpc = engine.Scenes.FindScript<FirstPersonController>()!;
+        var feet = new Vector3(-1.5f, BoatPlaces.DeckFloor, -22f);
+        fpc.Node.Position = feet + new Vector3(0f, BoatPlaces.StandHeight, 0f);
+        fpc.LookTowards(180f, 0f);
+
+        double Thumps(bool near)
+        {
+            hunter.SetActive(near);
+            if (near)
+            {
+                // It stands there: only its distance counts.
+                hunter.Get<Stoker.Game.Creature.MonsterUlvertAI>()!.Enabled = false;
+                hunter.Get<Stoker.Runtime.Navigation.NavMeshAgent>()!.Warp(feet + new Vector3(0f, 0f, 8f));
+            }
+            Record(host, 1.5);
+            using var recorder = new SinkRecorder();
+            Assert.True(recorder.WaitForData(TimeSpan.FromSeconds(5)), "the null sink's monitor gave no data");
+            var watch = Stopwatch.StartNew();
+            while (watch.Elapsed.TotalSeconds < 4.0)
+            {
+                Assert.True(host.Step(), "the window closed");
+            }
+            var (left, _) = recorder.Stop();
+            return Crest(BandPass(left, 150.0, 1.5));
+        }
+        double quiet = Thumps(near: false);
+        double beating = Thumps(near: true);
+        Assert.True(beating > quiet * 1.75, $"the heartbeat does not stand out: the 150 Hz band's loudest moments are {beating:0.00} times its usual level, {quiet:0.00} with nobody near");
+    }
+
+    /// <summary>A resonant band-pass (a biquad with gain 1 at <paramref name="centre"/>) over a recording.</summary>
+    private static float[] BandPass(float[] x, double centre, double q)
+    {
+        double w0 = 2 * Math.PI * centre / SinkRecorder.SampleRate;
+        double alpha = Math.Sin(w0) / (2 * q);
+        double a0 = 1 + alpha;
+        double b0 = alpha / a0, b2 = -alpha / a0, a1 = -2 * Math.Cos(w0) / a0, a2 = (1 - alpha) / a0;
+        var y = new float[x.Length];
+        double x1 = 0, x2 = 0, y1 = 0, y2 = 0;
+        for (int i = 0; i < x.Length; i++)
+        {
+            double v = (b0 * x[i]) + (b2 * x2) - (a1 * y1) - (a2 * y2);
+            (x2, x1, y2, y1) = (x1, x[i], y1, v);
+            y[i] = (float)v;
+        }
+        return y;
+    }
+
+    /// <summary>How far the loudest 20 ms stretches (the 95th percentile) stand above the middling one.</summary>
+    private static double Crest(float[] samples)
+    {
+        int window = SinkRecorder.SampleRate / 50;
+        var levels = new List<double>();
+        for (int i = window; i + window <= samples.Length; i += window)
+        {
+            levels.Add(SinkRecorder.Rms(samples.AsSpan(i, window)));
+        }
+        levels.Sort();
+        Assert.True(levels.Count > 50, $"only {levels.Count} stretches were recorded");
+        return levels[(int)(levels.Count * 0.95)] / Math.Max(levels[levels.Count / 2], 1e-9);
+    }
 }

@@ -4,7 +4,8 @@ namespace Stoker.Game.Ambience;
 /// The player's own heartbeat while the creature hunts: silent while no hunter is near, it grows
 /// louder and quicker as the nearest hunter that is out comes within <see cref="hearingDistance"/>,
 /// and races when one is at arm's length. It follows the distance smoothly, so a hunter that is
-/// shown or hidden does not make it jump.
+/// shown or hidden does not make it jump. As it grows, the sea and the wind (<see cref="ducked"/>)
+/// fall back, so that the beat is what the player hears.
 /// </summary>
 public sealed class Heartbeat : Script
 {
@@ -27,10 +28,18 @@ public sealed class Heartbeat : Script
     public float hearingDistance = 14f;
 
     /// <summary>The volume with a hunter at arm's length.</summary>
-    public float loudest = 0.9f;
+    public float loudest = 1f;
 
     /// <summary>How much of the way from silence to racing the beat may move in one second.</summary>
     public float response = 1.5f;
+
+    /// <summary>The steady sounds of the night (the sea, the wind) that fall back as the heart races.</summary>
+    public List<AudioSource> ducked = [];
+
+    /// <summary>The share of their volume the ducked sounds lose with a hunter at arm's length.</summary>
+    public float duckDepth = 0.6f;
+
+    private readonly Dictionary<AudioSource, float> duckedFrom = [];
 
     private float nearness;
 
@@ -62,11 +71,20 @@ public sealed class Heartbeat : Script
         float target = NearnessNow();
         float step = response * Time.DeltaTime;
         nearness = nearness < target ? MathF.Min(target, nearness + step) : MathF.Max(target, nearness - step);
+        foreach (var source in ducked)
+        {
+            if (!duckedFrom.TryGetValue(source, out float from))
+            {
+                duckedFrom[source] = from = source.Volume;
+            }
+            source.Volume = from * (1f - (duckDepth * nearness));
+        }
         if (audioSource is null)
         {
             return;
         }
-        audioSource.Volume = loudest * nearness;
+        // Loud soon after a hunter comes within hearing, so that the first beats are heard over the sea.
+        audioSource.Volume = loudest * MathF.Sqrt(nearness);
         audioSource.Pitch = RestPitch + ((RacingPitch - RestPitch) * nearness);
         if (nearness > 0f && !audioSource.IsPlaying)
         {

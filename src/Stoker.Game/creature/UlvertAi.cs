@@ -59,6 +59,9 @@ public sealed class UlvertAi : CreatureAi
     public SpeechManager? speechManager;
     public bool onTrigger;
 
+    /// <summary>The deck's lamps, set going out as the candle goes: now both are in the dark.</summary>
+    public Ambience.LightsOut? lightsOut;
+
     /// <summary>Where the creature walking off steps aside to, to pass the held player by, until it is abreast of them; null when its way is clear.</summary>
     private Vector3? passBy;
 
@@ -184,6 +187,7 @@ public sealed class UlvertAi : CreatureAi
         walkingAudio!.Play();
         anim!.SetBool(MonsterUlvertAI.WalkingParameter, true);
         PutCandleOut();
+        lightsOut?.Begin();
         yield return Wait.Seconds(WalkAwaySeconds);
         passBy = null;
         agent.SetDestination(Node.Position);

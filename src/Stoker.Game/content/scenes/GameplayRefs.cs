@@ -17,6 +17,9 @@ public sealed record GameplayRefs(Scene Scene, BoatParts Boat, GameManager Holde
     /// <summary>The full-screen fade over the HUD; made by the talk wiring.</summary>
     public Fade? Fade { get; set; }
 
+    /// <summary>The deck's lamps going out at the candle blow.</summary>
+    public Ambience.LightsOut? LightsOut { get; set; }
+
     /// <summary>The line over the black that says a hunter caught the player.</summary>
     public CaughtLine? CaughtLine { get; set; }
 

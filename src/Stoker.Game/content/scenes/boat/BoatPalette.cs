@@ -66,6 +66,9 @@ internal static class BoatPalette
     public static readonly Material Flame = Glow(1f, 0.8f, 0.5f, 1f, 0.72f, 0.35f);
     public static readonly Material Fire = Glow(0.8f, 0.3f, 0.05f, 1f, 0.38f, 0.06f);
     public static readonly Material LampGlass = Glow(0.9f, 0.75f, 0.5f, 1f, 0.78f, 0.42f);
+
+    /// <summary>A lamp's glass once the lamp is out: sooty and dark.</summary>
+    public static readonly Material DeadLampGlass = Of(0.07f, 0.06f, 0.05f, 60f);
     public static readonly Material MastLampGlass = Glow(0.9f, 0.9f, 0.8f, 0.95f, 0.9f, 0.75f);
 
     // The chores' props that the wiring builds: tools, potatoes, the grime on deck.

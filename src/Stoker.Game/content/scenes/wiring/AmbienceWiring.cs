@@ -39,7 +39,9 @@ public static class AmbienceWiring
         random.audioClips = [.. new[] { "drip", "creak", "creature-footstep" }.Select(n => Sounds.Get(engine, n)).OfType<AudioClip>()];
 
         boat.Boat.Add<HideLight>().lightToHide = boat.DeckLantern.Node;
-        boat.Boat.Add<LastDayDarkness>().moon = boat.MoonLight;
+        var darkness = boat.Boat.Add<LastDayDarkness>();
+        darkness.moon = boat.MoonLight;
+        darkness.cabinLantern = boat.NightLight;
 
         AudioSource Loop(Node node, string clip, float volume, bool spatial)
         {

@@ -80,6 +80,7 @@ public static class CreatureWiring
             Node[] points = [boat.CandleBlowStarboard, boat.CandleBlowPort, boat.NightUlvertStart];
             var day = DayForm(scene, boat.UlvertRoot, refs.WaitingUlvert!, senses, night.Node, points,
                 TalkWiring.VoiceNames.Select(sounds.Get), sounds.Get("candle-blow"));
+            day.lightsOut = refs.LightsOut;
             var trigger = volume.Add<CandleBlowTrigger>();
             trigger.ulvertAi = day;
             // The volume's node stands where a standing player's node does, in its middle.

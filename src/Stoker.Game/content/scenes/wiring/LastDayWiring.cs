@@ -65,6 +65,9 @@ public static class LastDayWiring
         var chaser = Hunter(scene, boat.UlvertRoot, ChaserName, BoatPlaces.ChaserStart, Euler.FromDegrees(0f, 180f, 0f));
         var night = Hunter(scene, boat.UlvertRoot, NightUlvertName, BoatPlaces.NightUlvertStart, Quaternion.Identity);
         refs.NightVisionLight = NightVision(scene, refs.Player);
+        // At the candle blow the wheelhouse lamp and the masthead lamp go out; the hatch's lantern
+        // stutters with them and burns on, so that the way down stays to be found.
+        refs.LightsOut = LightsOut(scene, [boat.WheelhouseLamp, boat.MastLamp], [boat.HatchLantern], sounds.Get("lights-out"));
         refs.NightUlvert = night;
         refs.Chaser = chaser;
 
@@ -72,6 +75,8 @@ public static class LastDayWiring
             sounds.Get("lever-locked"), sounds.Get("lever-unlock"));
         var key = Key(boat.Key, sounds.Get("key-pickup"), sounds.Get("key-sting"));
         var heart = Heart(scene, refs.Player.Node, sounds.Get("heartbeat"), chaser, night);
+        // The sea and the wind (the ambience's loops on the water and the funnel) fall back as the heart races.
+        heart.ducked.AddRange(new[] { boat.Water.Get<AudioSource>(), boat.Funnel.Get<AudioSource>() }.OfType<AudioSource>());
         var afloat = Float(boat.LifeBoat, BoatPlaces.LifeBoatWaterLine, boat.EndingTrigger, boat.GangwayChain);
 
         var anim = RowAway(boat.LifeBoat, RowOut);
@@ -111,6 +116,24 @@ public static class LastDayWiring
         light.Range = NightVisionRange;
         node.SetActive(false);
         return node;
+    }
+
+    /// <summary>
+    /// The lamps that go out at the candle blow (<paramref name="lamps"/>, in that order) and those that
+    /// stutter with them and burn on, with the sting heard inside the head as they go.
+    /// </summary>
+    public static LightsOut LightsOut(Scene scene, IEnumerable<Light> lamps, IEnumerable<Light> steady, AudioClip? sting)
+    {
+        var node = scene.CreateNode("LightsOut");
+        var source = node.Add<AudioSource>();
+        source.Clip = sting;
+        source.SpatialBlend = 0f;
+        var script = node.Add<LightsOut>();
+        script.lamps.AddRange(lamps);
+        script.steady.AddRange(steady);
+        script.deadGlass = BoatPalette.DeadLampGlass;
+        script.sting = source;
+        return script;
     }
 
     /// <summary>The player's heartbeat, heard inside the head, quickening as the nearest of <paramref name="hunters"/> comes near.</summary>
