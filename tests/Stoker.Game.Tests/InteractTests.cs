@@ -9,6 +9,10 @@ public sealed class InteractTests
     {
         public int Calls { get; private set; }
 
+        public string? WhyNot { get; set; }
+
+        public override string? Note => WhyNot;
+
         public override void Interact() => Calls++;
     }
 
@@ -177,6 +181,72 @@ public sealed class InteractTests
         Assert.Equal("", rig.Ray.nameLabel.Text);
         Assert.Equal(default, elsewhere.Highlight);
         Assert.Null(rig.Ray.Highlighted);
+    }
+
+    /// <summary>A thing that does nothing yet but says why is named with its reason, without being lit as usable.</summary>
+    [Fact]
+    public void Ray_OverAThingThatSaysWhyNot_NamesItWithTheReason_EvenWhileItCannotBeUsed()
+    {
+        var rig = Build(2f, false);
+        using var host = rig.Host;
+        var scene = host.Engine.Scenes.Active!;
+        rig.Thing.label = "Crate";
+        rig.Ray.nameLabel = Label(scene, "Name");
+        rig.Ray.noteLabel = Label(scene, "Note");
+
+        foreach (var (usable, why, name, note) in new (bool, string?, string, string)[]
+        {
+            (false, "Nailed shut", "Crate", "Nailed shut"),
+            (false, null, "", ""),
+            (true, "Empty", "Crate", "Empty"),
+            (true, null, "Crate", ""),
+        })
+        {
+            rig.Thing.canInteract = usable;
+            rig.Thing.WhyNot = why;
+            host.Step();
+            Assert.Equal((name, note), (rig.Ray.nameLabel.Text, rig.Ray.noteLabel.Text));
+            Assert.Equal(usable, rig.Ray.Highlighted == rig.Thing);
+        }
+
+        static UiText Label(Scene scene, string name)
+        {
+            var node = scene.CreateNode(name);
+            node.Add<UiRect>();
+            return node.Add<UiText>();
+        }
+    }
+
+    /// <summary>On the boat, what waits on something says what: the ladder a light, the lever the key, the bed the day's end.</summary>
+    [Fact]
+    public void Boat_ThingsThatWaitOnSomething_SayWhatTheyWaitFor()
+    {
+        using (var host = GameHost.OnTheBoat(1))
+        {
+            var bed = host.Engine.Scenes.FindScript<Days.BedInteraction>()!;
+            host.Step(2);
+            Assert.Equal(Days.BedInteraction.NotYetNote, bed.Note);
+            Days.GameManager.Instance.sleepTask = true;
+            host.Step(2);
+            Assert.Null(bed.Note);
+        }
+        using (var host = GameHost.OnTheBoat(8))
+        {
+            var lever = host.Engine.Scenes.FindScript<Boat.CraneLeverInteract>()!;
+            var deckLadder = host.Engine.Scenes.FindScripts<Scenes.LadderNextScene>().Single(l => !l.underTheDeck);
+            host.Step(2);
+            Assert.Equal(Boat.CraneLeverInteract.LockedNote, lever.Note);
+            Assert.Null(deckLadder.Note);
+            deckLadder.hatch.open = true;
+            deckLadder.candleStickOnHand.SetActive(false);
+            host.Step();
+            Assert.Equal(Scenes.LadderNextScene.DarkNote, deckLadder.Note);
+            deckLadder.candleStickOnHand.SetActive(true);
+            Days.GameManager.Instance.hasKey = true;
+            host.Step();
+            Assert.Null(deckLadder.Note);
+            Assert.Null(lever.Note);
+        }
     }
 
     /// <summary>Everything on the boat that the ray can find has a name for the crosshair.</summary>

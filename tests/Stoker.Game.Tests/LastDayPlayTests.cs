@@ -14,6 +14,8 @@ public sealed class LastDayPlayTests
 {
     private static string Hint(HeadlessHost host) => host.Engine.Scenes.FindScript<TaskHint>()!.text!.Text;
 
+    private static string HowTo(HeadlessHost host) => host.Engine.Scenes.FindScript<TaskHint>()!.howToText!.Text;
+
     [Fact]
     public void LastDay_TheKey_TheLever_TheGangway_ThenTheEndingAndTheMenu()
     {
@@ -24,8 +26,13 @@ public sealed class LastDayPlayTests
             var bot = new PlayerBot(host);
             var lifeBoat = host.Engine.Scenes.FindScript<LifeBoatFloat>()!;
             Assert.Equal(TaskHint.LastDayHint(hasKey: false, lifeBoatAfloat: false), Hint(host));
+            // The way to the key is said step by step: first a light, then the hatch and the ladder.
+            Assert.Contains("candle", HowTo(host));
             bot.OpenTheDoors();
             bot.TakeCandle();
+            host.Step();
+            Assert.DoesNotContain("candle", HowTo(host));
+            Assert.Contains("ladder", HowTo(host));
 
             // Going forward, the player is met by the waiting form, which puts the candle out and leaves its night form on deck.
             var night = Form(host, LastDayWiring.NightUlvertName);
@@ -49,6 +56,7 @@ public sealed class LastDayPlayTests
             bot.FetchTheKey();
             Assert.True(holder.hasKey);
             Assert.Equal(TaskHint.LastDayHint(hasKey: true, lifeBoatAfloat: false), Hint(host));
+            Assert.Contains("crane", HowTo(host));
 
             // The pull wakes the chaser aft: the player waits for the drop at the gangway, not at the lever.
             bot.PullTheLever();
@@ -57,6 +65,7 @@ public sealed class LastDayPlayTests
             Assert.Equal(BoatPlaces.LifeBoatWaterLine, lifeBoat.Node.Position.Y, 2);
             host.Step();
             Assert.Equal(TaskHint.LastDayHint(hasKey: true, lifeBoatAfloat: true), Hint(host));
+            Assert.Contains("gangway", HowTo(host));
 
             Assert.True(bot.StepThroughTheGangway(), $"walking out through the gangway did not start the ending (player at {bot.Feet})");
             Assert.Equal(1, host.Count("Starting end sequence"));

@@ -56,6 +56,11 @@ public sealed class CraneLeverInteract : Interactable
 
     protected override void OnPhysicsStep() => canInteract = GameManager.Instance.currentDay == 8;
 
+    /// <summary>Until the key is taken the lever only rattles in its lock.</summary>
+    public override string? Note => canInteract && !GameManager.Instance.hasKey ? LockedNote : null;
+
+    public const string LockedNote = "Locked: the lock takes a key";
+
     public override void Interact()
     {
         if (!canInteract)

@@ -136,6 +136,11 @@ public sealed class BedInteraction : Interactable
         canInteract = GameManager.Instance.sleepTask;
     }
 
+    /// <summary>Before bedtime the bed says the day is not done yet.</summary>
+    public override string? Note => !canInteract && !sleeping && GameManager.Instance.currentDay is >= 1 and <= 7 ? NotYetNote : null;
+
+    public const string NotYetNote = "Not yet: the day's work comes first";
+
     public override void Interact()
     {
         if (GameManager.Instance.currentDay == 10)

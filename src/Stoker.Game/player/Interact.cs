@@ -18,6 +18,9 @@ public sealed class Interact : Script
     /// <summary>The line under the crosshair that names the usable thing.</summary>
     public UiText? nameLabel;
 
+    /// <summary>The line under the name that says why the thing under the crosshair does nothing yet.</summary>
+    public UiText? noteLabel;
+
     /// <summary>The light laid over the usable thing's drawn parts.</summary>
     public Color highlight = new(0.1f, 0.085f, 0.06f);
 
@@ -38,9 +41,15 @@ public sealed class Interact : Script
         FindTarget();
         // What the player holds in the hands is not pointed out: it is no thing to find.
         var usable = Target is { canInteract: true } && !IsHeld(Target) ? Target : null;
+        // A thing that cannot be used yet but says why is named too, so the player learns what it needs.
+        string? note = Target is { } aimed && !IsHeld(aimed) ? aimed.Note : null;
         if (nameLabel is not null)
         {
-            nameLabel.Text = usable?.label ?? "";
+            nameLabel.Text = usable?.label ?? (note is null ? "" : Target!.label);
+        }
+        if (noteLabel is not null)
+        {
+            noteLabel.Text = note ?? "";
         }
         LightUp(usable);
         if (Target is { } thing && Input.GetKeyDown(KeyCode.Mouse0))

@@ -15,6 +15,12 @@ public class Interactable : Script
     /// <summary>What the thing is called under the crosshair while it can be used ("Brush", "Bed"); nothing is shown when empty.</summary>
     public string label = "";
 
+    /// <summary>
+    /// A short line under the name saying why the thing does nothing yet ("Locked: it takes a key"),
+    /// shown with the name even while the thing cannot be used; null when there is nothing to say.
+    /// </summary>
+    public virtual string? Note => null;
+
     /// <summary>The node whose drawn parts light up under the crosshair, when it is not the thing's own node (null).</summary>
     public Node? Looks { get; set; }
 

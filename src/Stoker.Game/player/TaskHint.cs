@@ -42,6 +42,9 @@ public sealed class TaskHint : Script
     /// <summary>The crane's lifeboat, whose state tells the last day's hint.</summary>
     public LifeBoatFloat? lifeBoat;
 
+    /// <summary>The candle as carried: the last day's how-to says where to get one while it is not in hand.</summary>
+    public Node? candleInHand;
+
     /// <summary>The player, from whom the nearest dirty patch is reckoned.</summary>
     public Node? player;
 
@@ -53,7 +56,7 @@ public sealed class TaskHint : Script
 
     private (int Day, int Index, string Task) lastTask = (0, -1, "");
 
-    private (TaskRow? Row, TaskProgress Progress, bool LastDay, bool HasKey, bool Afloat, int Learned) lastShown = (null, default, false, false, false, -1);
+    private (TaskRow? Row, TaskProgress Progress, LastDayStage? LastDay, int Learned) lastShown = (null, default, null, -1);
 
     /// <summary>The line that tells which keys turn the wheel: the ones the player has for walking left and right.</summary>
     public string SteerKeys
@@ -82,8 +85,10 @@ public sealed class TaskHint : Script
         var row = TaskTable.Shipped.Find(task);
         NoteTaskChange(task);
         var progress = row is null ? default : ProgressOf(row);
-        bool lastDay = GameManager.Exists && GameManager.Instance.currentDay == 8;
-        var shown = (row, progress, lastDay, lastDay && GameManager.Instance.hasKey, lifeBoat is { Afloat: true }, learned.Count);
+        LastDayStage? lastDay = GameManager.Exists && GameManager.Instance.currentDay == 8
+            ? new LastDayStage(GameManager.Instance.hasKey, lifeBoat is { Afloat: true }, Ambience.Optimizer.belowDeck, candleInHand is { ActiveSelf: true })
+            : null;
+        var shown = (row, progress, lastDay, learned.Count);
         // The words are made again only when something they say has changed, not every frame.
         if (shown != lastShown)
         {
@@ -96,17 +101,22 @@ public sealed class TaskHint : Script
         }
     }
 
-    private void Write(TaskRow? row, in TaskProgress progress, bool lastDay)
+    private void Write(TaskRow? row, in TaskProgress progress, LastDayStage? lastDay)
     {
         if (text is not null)
         {
-            text.Text = lastDay
-                ? LastDayHint(GameManager.Instance.hasKey, lifeBoat is { Afloat: true })
+            text.Text = lastDay is { } stage
+                ? LastDayHint(stage.HasKey, stage.Afloat)
                 : row?.HintFor(progress) ?? "";
         }
         if (howToText is not null)
         {
-            bool sayNow = !lastDay && row is { HowTo: { } raw } && (progress.Stage is TaskStage.Doing or TaskStage.Waiting || row.Doing is null) && !learned.Contains(raw);
+            if (lastDay is { } stage)
+            {
+                howToText.Text = LastDayHowTo(stage);
+                return;
+            }
+            bool sayNow = row is { HowTo: { } raw } && (progress.Stage is TaskStage.Doing or TaskStage.Waiting || row.Doing is null) && !learned.Contains(raw);
             howToText.Text = sayNow ? row!.HowToFor(progress) : "";
         }
     }
@@ -203,6 +213,27 @@ public sealed class TaskHint : Script
         lifeBoatAfloat ? "Get into the lifeboat"
         : hasKey ? "Free the lifeboat: pull the crane lever at the bow"
         : "Find the key: it lies somewhere in the hold";
+
+    /// <summary>How far the last day's escape has come, as far as its hint tells it.</summary>
+    /// <param name="HasKey">The player has taken the key.</param>
+    /// <param name="Afloat">The lifeboat has been dropped and floats.</param>
+    /// <param name="BelowDeck">The player is down in the hold.</param>
+    /// <param name="CandleInHand">The player carries a candle (lit or blown out), which the ladder asks for.</param>
+    public readonly record struct LastDayStage(bool HasKey, bool Afloat, bool BelowDeck, bool CandleInHand);
+
+    /// <summary>
+    /// The last day's how-to, under its hint, for as long as the day lasts: the way to the next step
+    /// from where the player is (the ladder wants a candle; the lever and the gangway are at the bow).
+    /// </summary>
+    public static string LastDayHowTo(in LastDayStage stage) => stage switch
+    {
+        { Afloat: true } => "Step out through the gangway in the rail beside the crane, down into the lifeboat",
+        { HasKey: true, BelowDeck: true } => "Climb back up the ladder, then go to the crane at the bow",
+        { HasKey: true } => "The lever stands by the crane that holds the lifeboat over the water",
+        { BelowDeck: true } => "Search the floor of the hold for the key; the ladder leads back up",
+        { CandleInHand: true } => "Open the hatch at the bow and click the ladder to climb down",
+        _ => "The hold is dark: take the candle from beside your bed, open the hatch at the bow and click the ladder",
+    };
 
     /// <summary>The hint for a task identifier before its chore is taken in hand; "" for no task or an identifier that is not a task.</summary>
     public static string HintFor(string? task, in TaskProgress progress = default) => TaskTable.Shipped.Find(task)?.HintFor(progress) ?? "";

@@ -38,6 +38,11 @@ public sealed class LadderNextScene : Interactable
     /// <summary>The deck end with the hatch shut over it: nobody climbs down through a shut hatch.</summary>
     private bool ShutIn => !underTheDeck && !hatch.open;
 
+    /// <summary>Without a candle the ladder is too dark to climb: the player is told where one is.</summary>
+    public override string? Note => !ShutIn && !candleStickOnHand.ActiveSelf ? DarkNote : null;
+
+    public const string DarkNote = "Too dark to climb without a light: take the candle from beside your bed";
+
     public override void Interact()
     {
         if (!candleStickOnHand.ActiveSelf || ShutIn)

@@ -139,7 +139,9 @@ internal static class Shaders
             vec3 v = toEye / max(distance, 1e-4);
             vec3 r = reflect(-v, n);
             vec4 base = fragColor * albedo;
-            float power = max((fragExtra.w + shininess) * 0.25, 1.0);
+            // A shininess of 0 is a surface with no highlight at all (a hole into the dark).
+            float shine = fragExtra.w + shininess;
+            float power = max(shine * 0.25, 1.0);
 
             vec3 diffuse = ambient;
             vec3 specular = vec3(0.0);
@@ -152,7 +154,7 @@ internal static class Shaders
 
             //POINT_LIGHTS
 
-            vec3 color = base.rgb * diffuse + specular * specularStrength + fragExtra.rgb + emission;
+            vec3 color = base.rgb * diffuse + specular * (shine > 0.0 ? specularStrength : 0.0) + fragExtra.rgb + emission;
             float fog = clamp((distance - fogRange.x) * fogRange.y, 0.0, 1.0);
             finalColor = vec4(screenEffects(mix(color, fogColor, fog), 1.0), base.a);
         }

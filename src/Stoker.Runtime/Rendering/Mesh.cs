@@ -24,7 +24,7 @@ public enum PrimitiveShape
     Cone,
 }
 
-/// <summary>A surface look: base colour, light it gives off by itself, and shininess.</summary>
+/// <summary>A surface look: base colour, light it gives off by itself, and shininess (0: no highlight at all, for holes into the dark).</summary>
 public sealed record Material(Color Albedo, Color Emission = default, float Shininess = 8f)
 {
     /// <summary>A plain material that gives off no light.</summary>

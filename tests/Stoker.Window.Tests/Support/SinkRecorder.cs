@@ -2,7 +2,10 @@ using System.Diagnostics;
 
 namespace Stoker.Window.Tests.Support;
 
-/// <summary>Records what the PulseAudio null sink plays (its monitor), as 16-bit stereo at 44.1 kHz.</summary>
+/// <summary>
+/// Records what the PulseAudio null sink plays (its monitor), as 16-bit stereo at 44.1 kHz: the test
+/// run's own sink where scripts/test made one (<see cref="TestMachine.SoundSink"/>), else "nullsink".
+/// </summary>
 internal sealed class SinkRecorder : IDisposable
 {
     public const int SampleRate = 44100;
@@ -12,8 +15,9 @@ internal sealed class SinkRecorder : IDisposable
     private readonly Thread _reader;
     private readonly Lock _lock = new();
 
-    public SinkRecorder(string monitor = "nullsink.monitor")
+    public SinkRecorder(string? monitor = null)
     {
+        monitor ??= TestMachine.SoundSink + ".monitor";
         var info = new ProcessStartInfo("parec")
         {
             RedirectStandardOutput = true,

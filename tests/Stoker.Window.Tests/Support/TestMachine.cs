@@ -97,12 +97,25 @@ internal static class TestMachine
         return null;
     }
 
+    /// <summary>
+    /// The null sink this run's sounds go to and its sound tests record: the run's own
+    /// (STOKER_TEST_SINK, which scripts/test sets together with PULSE_SINK), else "nullsink".
+    /// </summary>
+    public static string SoundSink => Environment.GetEnvironmentVariable("STOKER_TEST_SINK") is { Length: > 0 } own ? own : "nullsink";
+
     private static string? FindSoundProblem()
     {
         var (code, _, error) = TryRun("pactl", "info");
         if (code != 0)
         {
             return $"no PulseAudio server answers (pactl info: {error.Trim()}); scripts/test starts one";
+        }
+        if (SoundSink != "nullsink")
+        {
+            var (listCode, sinks, _) = TryRun("pactl", "list", "short", "sinks");
+            bool there = listCode == 0 && sinks.Split('\n').Any(line => line.Split('\t') is [_, var name, ..] && name == SoundSink);
+            bool routed = Environment.GetEnvironmentVariable("PULSE_SINK") == SoundSink;
+            return there && routed ? null : $"the run's own sound sink '{SoundSink}' is missing or not where sounds go (PULSE_SINK)";
         }
         var (sinkCode, sink, _) = TryRun("pactl", "get-default-sink");
         if (sinkCode != 0 || sink.Trim() != "nullsink")

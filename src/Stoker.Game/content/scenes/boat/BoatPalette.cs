@@ -46,7 +46,8 @@ internal static class BoatPalette
     public static readonly Material AshPale = Of(0.86f, 0.8f, 0.68f, 3f);
     public static readonly Material Bristle = Of(0.12f, 0.09f, 0.06f, 2f);
     public static readonly Material Water = Of(0.012f, 0.025f, 0.035f, 90f);
-    public static readonly Material Void = Of(0f, 0f, 0f, 1f);
+    // A hole into the dark: no highlight, or the moon's sheen turns it into a grey-blue lid.
+    public static readonly Material Void = Of(0f, 0f, 0f, 0f);
     public static readonly Material Wax = Of(0.85f, 0.82f, 0.70f, 6f);
     public static readonly Material Mattress = Of(0.52f, 0.49f, 0.42f, 2f);
     public static readonly Material Blanket = Of(0.30f, 0.10f, 0.08f, 2f);

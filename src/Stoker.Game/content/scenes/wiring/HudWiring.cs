@@ -30,6 +30,7 @@ public static class HudWiring
         if (refs.Player.playerCamera?.Node.Get<Interact>() is { } ray)
         {
             ray.nameLabel = NameUnderCrosshair(scene, canvas);
+            ray.noteLabel = NoteUnderCrosshair(scene, canvas);
         }
         var subtitles = Subtitles(scene, canvas);
         var links = scene.CreateNode("HudLinks").Add<SceneLinks>();
@@ -43,6 +44,7 @@ public static class HudWiring
             hint.coalSackInHand = refs.CoalSack?.SackOnHand;
             hint.potatoSackInHand = refs.PotatoSack?.SackOnHand;
             hint.creatures = [.. new[] { refs.Ulvert?.Node, refs.HungryUlvert }.OfType<Node>()];
+            hint.candleInHand = refs.CandleInHand;
             subtitles.speakers = [.. new[] { refs.Ulvert?.speech, refs.HungryUlvert?.Get<UlvertInteract>()?.speech }.OfType<SpeechManager>()];
         });
     }
@@ -64,6 +66,15 @@ public static class HudWiring
         var label = UiKit.Label(scene, parent, "TargetName", "", new Vector2(0.5f, 0.5f), new Vector2(0, 52), new Vector2(600, 40), 28f);
         label.Backing = Backing;
         label.BackingPadding = 8f;
+        return label;
+    }
+
+    /// <summary>The smaller line under the name that says why the thing does nothing yet.</summary>
+    public static UiText NoteUnderCrosshair(Scene scene, Node parent)
+    {
+        var label = UiKit.Label(scene, parent, "TargetNote", "", new Vector2(0.5f, 0.5f), new Vector2(0, 92), new Vector2(900, 34), 23f);
+        label.Backing = Backing;
+        label.BackingPadding = 6f;
         return label;
     }
 
