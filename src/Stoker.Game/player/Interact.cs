@@ -22,7 +22,7 @@ public sealed class Interact : Script
     public UiText? noteLabel;
 
     /// <summary>The light laid over the usable thing's drawn parts.</summary>
-    public Color highlight = new(0.1f, 0.085f, 0.06f);
+    public Color highlight = new(0.13f, 0.11f, 0.08f);
 
     private Interactable? lit;
     private Node? litRoot;
