@@ -85,7 +85,7 @@ public sealed class CleaningTests
             holder.tasksDay1 = [.. tasks];
             Build.Box(scene, null, "Floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40), Color.White);
             player = PlayerRig.Create(scene, new Vector3(0, 1f, 0), Quaternion.Identity);
-            brush = ChoresWiring.Brush(Build.Empty(scene, null, "BrushOnDeck", new Vector3(-0.7f, 0, 1.3f)), player.joint, Pickup);
+            brush = ChoresWiring.Brush(Build.Empty(scene, null, "BrushOnDeck", new Vector3(-0.7f, 0, 1.3f)), player, Pickup);
             for (int i = 0; i < patchCount; i++)
             {
                 var patch = Build.Empty(scene, null, "DirtPatch" + (i + 1), new Vector3(-1.2f + (1.2f * i), 0, 1.9f));
@@ -143,7 +143,9 @@ public sealed class CleaningTests
         Assert.False(rig.Brush.Node.ActiveSelf);
         Assert.True(Interactable.cleaning);
         Assert.Equal([Pickup.Name], host.Audio.Started);
-        var rest = rig.BrushInHand.LocalPosition;
+        // The drawn brush, which moves while it scrubs (the node in hand keeps its place).
+        var drawn = rig.BrushInHand.GetAllInChildren<MeshRenderer>()[0].Node;
+        var rest = drawn.Position;
 
         foreach (var patch in rig.Patches)
         {
@@ -152,7 +154,7 @@ public sealed class CleaningTests
             Assert.True(rig.BrushAnimator.GetBool("Brush"));
             host.Advance(0.5f);
             Assert.True(patch.Node.Parent!.ActiveSelf);
-            Assert.True(Vector3.Distance(rest, rig.BrushInHand.LocalPosition) > 0.05f, "the brush scrubs while \"Brush\" holds");
+            Assert.True(Vector3.Distance(rest, drawn.Position) > 0.05f, "the brush scrubs while \"Brush\" holds");
             host.Advance(0.5f);
             Assert.False(patch.Node.Parent!.ActiveSelf);
             Assert.False(rig.BrushAnimator.GetBool("Brush"));

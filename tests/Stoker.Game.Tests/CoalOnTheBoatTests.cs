@@ -76,7 +76,7 @@ public sealed class CoalOnTheBoatTests
         Assert.NotNull(fire.fireLight);
         Assert.Equal("furnace", boat.Node("Furnace").Get<AudioSource>()!.Clip?.Name);
         // The boat's own drawing of the shovel gives way to the one that can be held.
-        Assert.All(shovel.Children.Where(c => c.Name != "ShovelModel"), c => Assert.False(c.ActiveSelf));
+        Assert.All(shovel.Children.Where(c => c.Name is not ("InView" or "ShovelHits")), c => Assert.False(c.ActiveSelf));
     }
 
     [Fact]
@@ -144,5 +144,110 @@ public sealed class CoalOnTheBoatTests
         }
         Assert.True(new Vector2(boat.Fpc.Node.Position.X - standing.X, boat.Fpc.Node.Position.Z - standing.Z).Length() < 0.02f);
         Assert.NotSame(shovel.Get<CoalInteraction>(), boat.Ray.Target);
+    }
+    /// <summary>
+    /// Resting against the heap, the shovel is found by the ray along its whole length, the handle
+    /// and the grip as well as the blade, from where the task line sends the player and from a step
+    /// further off on either side; a look well beside it does not find it.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.5f, 0.6f)]
+    [InlineData(-0.7f, 0.5f)]
+    public void Boat_ShovelAtRest_IsFoundAlongItsWholeLength_FromUseDistance(float dx, float dz)
+    {
+        var boat = ChoreBoat.Load("Hiili");
+        using var host = boat.Host;
+        var shovel = boat.Node("Shovel");
+        var pickup = shovel.Get<CoalInteraction>()!;
+        var parts = shovel.GetAllInChildren<MeshRenderer>();
+        var grip = parts.Single(r => r.Node.Name == "GripBar").Node.Position;
+        var blade = parts.Single(r => r.Node.Name == "Blade").Node.Position;
+        var standing = BoatPlaces.ShovelPickUp + new Vector3(dx, 0f, dz);
+        var eye = new Vector3(standing.X, BoatPlaces.DeckFloor + BoatPlaces.StandHeight + BoatPlaces.EyeHeight, standing.Z);
+        // Across the shovel as the player sees it: a look that misses the thin handle by a little still finds it.
+        var across = Vector3.Normalize(Vector3.Cross(blade - grip, eye - grip));
+        for (int i = 0; i <= 4; i++)
+        {
+            foreach (float off in new[] { -0.12f, 0f, 0.12f })
+            {
+                var point = Vector3.Lerp(grip, blade, i / 4f) + (across * off);
+                Assert.True(Vector3.Distance(eye, point) < BoatPlaces.ReachDistance - 0.1f, $"the shovel is out of reach from {standing}");
+                boat.LookFrom(standing, BoatPlaces.DeckFloor, point);
+                Assert.True(boat.Ray.Target == pickup, $"aimed {i}/4 of the way from the grip to the blade and {off} m aside, the ray finds {boat.Ray.Target?.Node.Name ?? "nothing"}");
+                Assert.Equal("Shovel", boat.Ray.nameLabel!.Text);
+            }
+        }
+        var beside = Vector3.Lerp(grip, blade, 0.5f) + (across * 0.5f);
+        boat.LookFrom(standing, BoatPlaces.DeckFloor, beside);
+        Assert.NotSame(pickup, boat.Ray.Target);
+    }
+
+    /// <summary>
+    /// With the shovel in hand, what a click would act on is named under the crosshair and lit: the
+    /// coal heap while the blade is empty and its swing reaches the heap, the furnace while it is
+    /// loaded and its swing reaches the mouth, and nothing where the swing would do nothing. The
+    /// click then does just that.
+    /// </summary>
+    [Theory]
+    [InlineData("heap", false, "Coal heap")]
+    [InlineData("heap", true, "")]
+    [InlineData("furnace", true, "Furnace")]
+    [InlineData("furnace", false, "")]
+    [InlineData("far from the heap", false, "")]
+    public void Boat_ShovelInHand_NamesWhatAClickWouldActOn_AndTheClickDoesIt(string where, bool loaded, string name)
+    {
+        var boat = ChoreBoat.Load("Hiili");
+        using var host = boat.Host;
+        float deck = BoatPlaces.DeckFloor;
+        var shovel = boat.Node("Shovel");
+        var swing = shovel.Get<Shovel>()!;
+        shovel.Get<CoalInteraction>()!.Interact();
+        swing.hasCoal = loaded;
+        swing.coal.SetActive(loaded);
+        var heap = boat.Node("CoalHeap");
+        var furnace = boat.Node("Furnace");
+        var mouth = boat.Node("FurnaceFire").Position;
+        switch (where)
+        {
+            case "heap":
+                boat.LookFrom(BoatPlaces.ShovelPickUp, deck, heap.Position);
+                break;
+            case "furnace":
+                boat.LookFrom(mouth + new Vector3(0.3f, 0f, 1.5f), deck, mouth);
+                break;
+            default:
+                boat.LookFrom(heap.Position + new Vector3(0.5f, 0f, 5f), deck, heap.Position);
+                break;
+        }
+        Assert.Equal(name, boat.Ray.nameLabel!.Text);
+        Assert.Equal(name, boat.Ray.ToolAimed?.label ?? "");
+        var lit = name switch
+        {
+            "Coal heap" => heap,
+            "Furnace" => furnace,
+            _ => null,
+        };
+        foreach (var part in heap.GetAllInChildren<MeshRenderer>().Concat(furnace.GetAllInChildren<MeshRenderer>()))
+        {
+            bool shouldGlow = lit is not null && BoatWorld.IsUnder(part.Node, lit);
+            Assert.Equal(shouldGlow ? boat.Ray.highlight : default, part.Highlight);
+        }
+
+        host.Tap(KeyCode.Mouse0);
+        Assert.True(host.RunUntil(() => !swing.IsSwinging, 1.5f));
+        switch (name)
+        {
+            case "Coal heap":
+                Assert.True(swing.hasCoal, "the swing took no coal");
+                break;
+            case "Furnace":
+                Assert.Equal(1, swing.CoalFed);
+                break;
+            default:
+                Assert.Equal(loaded, swing.hasCoal);
+                Assert.Equal(0, swing.CoalFed);
+                break;
+        }
     }
 }

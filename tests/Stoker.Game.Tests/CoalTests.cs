@@ -108,7 +108,7 @@ public sealed class CoalTests
             var shovel = scene.CreateNode("Shovel", rack);
             shovel.LocalScale = new Vector3(2f);
             shovel.LocalRotation = RestRotation;
-            pickup = ChoresWiring.Shovel(shovel, Handle, Scoop, Throw);
+            pickup = ChoresWiring.Shovel(shovel, player, Handle, Scoop, Throw);
 
             var heap = Build.Empty(scene, null, "CoalHeap", new Vector3(2.45f, 0.7f, -0.3f));
             ChoresWiring.CoalHeapTrigger(heap, Vector3.Zero, new Vector3(0.9f, 1f, 1.2f));

@@ -27,9 +27,13 @@ public sealed class FirstTimePlayerWindowTests
             label = ray.nameLabel!.Text;
             // The crosshair and the name would brighten the middle of the picture by themselves.
             shot.HideOverlays().Frames(2);
+            // The brush's own middle on the screen, as the boat rolls: a patch of the planks
+            // around it, which the light does not touch, would only water the difference down.
+            var parts = brush.GetAllInChildren<MeshRenderer>().Where(r => r.Node.ActiveInHierarchy).ToList();
+            var seen = shot.Player.playerCamera!.WorldToViewportPoint(parts.Aggregate(Vector3.Zero, (sum, r) => sum + r.Node.Position) / parts.Count);
             string png = shot.Picture(name);
             var (w, h) = ImageProbe.Size(png);
-            var (r, g, b) = ImageProbe.Mean(png, w / 2 - 60, h / 2 - 20, 120, 40);
+            var (r, g, b) = ImageProbe.Mean(png, (int)(seen.X * w) - 15, (int)((1f - seen.Y) * h) - 5, 30, 10);
             return (r + g + b) / 3;
         }
         double usable = Brightness("Siivoa", "brush-usable", out string usableLabel);
@@ -229,6 +233,53 @@ public sealed class FirstTimePlayerWindowTests
         int furnace = ShovelPixels(atTheFurnace: true);
         Assert.True(open > 2000, $"the shovel shows only {open} pixels in the open");
         Assert.True(furnace >= open * 0.85, $"against the furnace the shovel shows {furnace} pixels, in the open {open}");
+    }
+
+    /// <summary>
+    /// The brush in hand is drawn low on the right of the view whether the player looks up, ahead
+    /// along the deck, or down at a patch while scrubbing it (before, it kept to the head's level:
+    /// it rose up the view as the player looked down and left it as the player looked up).
+    /// </summary>
+    [WindowFact]
+    public void HeldBrush_LookingUpAheadAndDownWhileScrubbing_IsDrawnLowOnTheRight()
+    {
+        (int All, int LowRight) BrushPixels(string look)
+        {
+            using var shot = new BoatShot();
+            shot.Task("Siivoa").RunTo(0.5f);
+            shot.Engine.Scenes.Find("BrushOnDeck")!.Get<Stoker.Game.Chores.MopInteract>()!.Interact();
+            var brush = shot.Engine.Scenes.FindWithTag("Brush")!;
+            var green = new Material(new Color(0f, 0f, 0f), new Color(0f, 1f, 0f));
+            foreach (var part in brush.GetAllInChildren<MeshRenderer>())
+            {
+                part.Material = green;
+            }
+            var patch = shot.Engine.Scenes.Find("DirtPatch1")!;
+            var feet = new Vector3(patch.Position.X + 0.8f, BoatPlaces.DeckFloor, patch.Position.Z + 1.0f);
+            var eye = feet + new Vector3(0f, BoatPlaces.StandHeight + BoatPlaces.EyeHeight, 0f);
+            var at = look switch
+            {
+                "up" => eye + new Vector3(0f, 2.5f, -3f),
+                "ahead" => eye + new Vector3(0f, 0f, -4f),
+                _ => patch.Position,
+            };
+            shot.StandAt(feet, at).RunTo(BoatShot.Settle);
+            if (look == "down")
+            {
+                patch.FindChild("Dirt")!.Get<Stoker.Game.Chores.DirtInteract>()!.Interact();
+                shot.RunTo(shot.Engine.Time.GameTime + 0.4f);
+            }
+            shot.HideOverlays().Frames(2);
+            string png = shot.Picture("brush-" + look);
+            var (w, h) = ImageProbe.Size(png);
+            return (ImageProbe.GreenPixels(png), ImageProbe.GreenPixels(png, w / 2, h / 2, w / 2, h / 2));
+        }
+        foreach (var look in new[] { "up", "ahead", "down" })
+        {
+            var (all, lowRight) = BrushPixels(look);
+            Assert.True(all > 1500, $"looking {look}, the brush shows only {all} pixels");
+            Assert.True(lowRight >= all * 0.9, $"looking {look}, only {lowRight} of the brush's {all} pixels lie low on the right");
+        }
     }
 
     /// <summary>

@@ -26,6 +26,12 @@ public sealed class CoalInteraction : Interactable
     public Node ulvert = null!;
     public bool Done;
 
+    /// <summary>
+    /// A box round the whole shovel by which the ray finds it while it rests; off while it is in the
+    /// hands, where the blade's and the handle's own boxes meet the coal heap and the furnace.
+    /// </summary>
+    public Collider? restHit;
+
     /// <summary>Where the creature is put when the shovel is picked up (local space of its parent).</summary>
     public Vector3 ulvertPosition;
 
@@ -66,6 +72,10 @@ public sealed class CoalInteraction : Interactable
         Node.LocalPosition = shovelOriginalPos;
         Node.LocalRotation = shovelOriginalRot;
         Node.LocalScale = shovelOriginalScale;
+        if (restHit is not null)
+        {
+            restHit.Enabled = true;
+        }
         hasShovel = false;
         Done = false;
         Log.Info("放回去");
@@ -80,6 +90,10 @@ public sealed class CoalInteraction : Interactable
         steeringWatcher.Enabled = false;
         Reparent.KeepingWorldPose(Node, pickupParent);
         Reparent.DrawInHand(Node, true);
+        if (restHit is not null)
+        {
+            restHit.Enabled = false;
+        }
         hasShovel = true;
         Node.Get<AudioSource>()?.Play();
         ulvert.LocalPosition = ulvertPosition;

@@ -9,6 +9,12 @@ public sealed class Shovel : Script
     /// <summary>Loads that finish the coal chore.</summary>
     public const int LoadsPerChore = 4;
 
+    /// <summary>How far forward a swing carries the shovel at its height (in its parent's space).</summary>
+    public const float SwingReach = 1f;
+
+    /// <summary>How far down an empty blade scoops at the height of its swing.</summary>
+    public const float ScoopDepth = 0.5f;
+
     public bool hasCoal;
     private int coalFed;
     private CoalInteraction ci = null!;
@@ -63,7 +69,7 @@ public sealed class Shovel : Script
             shovelMoving = true;
             float s = MathF.Sin(MathF.PI * (Time.GameTime - t0));
             var p = Node.LocalPosition;
-            Node.LocalPosition = new Vector3(p.X, loaded ? p.Y : y0 - (0.5f * s), z0 + s);
+            Node.LocalPosition = new Vector3(p.X, loaded ? p.Y : y0 - (ScoopDepth * s), z0 + (SwingReach * s));
             yield return Wait.Frame;
         }
         shovelMoving = false;

@@ -4,6 +4,8 @@ namespace Stoker.Game.Player;
 /// On the player's camera: casts a ray ahead every frame, gives the crosshair its interact look
 /// over a usable thing and calls that thing's <see cref="Interactable.Interact"/> on a tap. While
 /// the thing can be used, its name shows under the crosshair and its drawn parts are lit a little.
+/// With no usable thing under the crosshair, what a tool in the hands would work on with a click
+/// (the coal heap for the shovel) is named and lit the same way.
 /// </summary>
 public sealed class Interact : Script
 {
@@ -24,15 +26,21 @@ public sealed class Interact : Script
     /// <summary>The light laid over the usable thing's drawn parts.</summary>
     public Color highlight = new(0.13f, 0.11f, 0.08f);
 
-    private Interactable? lit;
+    /// <summary>The tools the player may carry that work on things with a click.</summary>
+    public List<HeldTool> tools = [];
+
+    private Script? lit;
     private Node? litRoot;
     private readonly List<MeshRenderer> litRenderers = [];
 
     /// <summary>The usable thing under the crosshair in this frame, or null.</summary>
     public Interactable? Target { get; private set; }
 
-    /// <summary>The thing whose parts are lit now, or null.</summary>
-    public Interactable? Highlighted => lit;
+    /// <summary>The usable thing whose parts are lit now, or null.</summary>
+    public Interactable? Highlighted => lit as Interactable;
+
+    /// <summary>What a tool in the hands would work on with a click in this frame, named and lit since no usable thing is under the crosshair; or null.</summary>
+    public ToolTarget? ToolAimed { get; private set; }
 
     protected override void OnStarted() => crosshairTransform = crosshair?.Node;
 
@@ -43,22 +51,43 @@ public sealed class Interact : Script
         var usable = Target is { canInteract: true } && !IsHeld(Target) ? Target : null;
         // A thing that cannot be used yet but says why is named too, so the player learns what it needs.
         string? note = Target is { } aimed && !IsHeld(aimed) ? aimed.Note : null;
+        ToolAimed = usable is null && note is null ? AimedByATool() : null;
         if (nameLabel is not null)
         {
-            nameLabel.Text = usable?.label ?? (note is null ? "" : Target!.label);
+            nameLabel.Text = usable?.label ?? (note is not null ? Target!.label : ToolAimed?.label ?? "");
         }
         if (noteLabel is not null)
         {
             noteLabel.Text = note ?? "";
         }
-        LightUp(usable);
+        if (usable is not null)
+        {
+            LightUp(usable, usable.Looks ?? usable.Node);
+        }
+        else
+        {
+            LightUp(ToolAimed, ToolAimed is null ? null : ToolAimed.Looks ?? ToolAimed.Node);
+        }
         if (Target is { } thing && Input.GetKeyDown(KeyCode.Mouse0))
         {
             thing.Interact();
         }
     }
 
-    protected override void OnDisabled() => LightUp(null);
+    protected override void OnDisabled() => LightUp(null, null);
+
+    private ToolTarget? AimedByATool()
+    {
+        // An index walk: asked every frame.
+        for (int i = 0; i < tools.Count; i++)
+        {
+            if (tools[i] is { IsDestroyed: false, Aimed: { } aimed })
+            {
+                return aimed;
+            }
+        }
+        return null;
+    }
 
     private bool IsHeld(Interactable thing)
     {
@@ -73,9 +102,8 @@ public sealed class Interact : Script
         return false;
     }
 
-    private void LightUp(Interactable? thing)
+    private void LightUp(Script? thing, Node? root)
     {
-        var root = thing is null ? null : thing.Looks ?? thing.Node;
         if (thing == lit && root == litRoot && (thing is null || !thing.IsDestroyed))
         {
             return;

@@ -20,6 +20,10 @@ internal static class ImageProbe
     public static int GreenPixels(string png) =>
         (int)Math.Round(Fx(png, null, "%[fx:mean*w*h]", "-fx", "g>0.5 && r<0.33 && b<0.33")[0]);
 
+    /// <summary>How many pixels inside a rectangle are pure green (as <see cref="GreenPixels(string)"/>).</summary>
+    public static int GreenPixels(string png, int x, int y, int width, int height) =>
+        (int)Math.Round(Fx(png, (x, y, width, height), "%[fx:mean*w*h]", "-fx", "g>0.5 && r<0.33 && b<0.33")[0]);
+
     /// <summary>Mean grey level (0 to 1) of the whole picture.</summary>
     public static double MeanGray(string png) => Fx(png, null, "%[fx:mean]", "-colorspace", "gray")[0];
 

@@ -1,4 +1,5 @@
 using Stoker.Game.Chores;
+using Stoker.Game.Player;
 using Stoker.Runtime.Animation;
 using static Stoker.Game.Content.Scenes.Wiring.WiringKit;
 
@@ -10,7 +11,7 @@ public static partial class ChoresWiring
     private static void WireCleaning(GameplayRefs refs, Sounds sounds)
     {
         var boat = refs.Boat;
-        var brush = Brush(boat.BrushOnDeck, refs.Player.joint, sounds.Get("brush-pickup"));
+        var brush = Brush(boat.BrushOnDeck, refs.Player, sounds.Get("brush-pickup"));
         var scrub = sounds.Get("brush-scrub");
         for (int i = 0; i < boat.DirtPatches.Count; i++)
         {
@@ -25,58 +26,65 @@ public static partial class ChoresWiring
     /// <summary>The brush's scrubbing parameter.</summary>
     public const string BrushParameter = "Brush";
 
-    /// <summary>Where the held brush sits under the head joint: low on the right, bristles down and forward.</summary>
-    public static readonly Vector3 BrushInHandPosition = new(0.3f, -0.42f, 0.62f);
+    /// <summary>Where the held brush sits under the head joint: low on the right of the view, an arm's length ahead.</summary>
+    public static readonly Vector3 BrushInHandPosition = new(0.48f, -0.36f, 0.78f);
 
-    /// <summary>The held brush's turn under the head joint, Euler degrees.</summary>
-    public static readonly Vector3 BrushInHandEuler = new(28f, -18f, 6f);
+    /// <summary>The held brush's turn in the view (Euler degrees): pointing ahead and in, bristles down, its back and grip seen from above.</summary>
+    public static readonly Vector3 BrushInHandEuler = new(10f, -25f, 20f);
 
     /// <summary>
     /// Makes <paramref name="brushOnDeck"/> the brush lying on deck (in place of any stand-in drawn
-    /// there), with a solid box for the ray, and puts the brush in hand (hidden) under <paramref name="joint"/>.
+    /// there), with a solid box for the ray, and puts the brush in hand (hidden) under the player's head joint.
     /// </summary>
-    public static MopInteract Brush(Node brushOnDeck, Node joint, AudioClip? pickup)
+    public static MopInteract Brush(Node brushOnDeck, FirstPersonController player, AudioClip? pickup)
     {
         ReplaceStandIn(brushOnDeck);
         BrushModel(brushOnDeck);
         var box = brushOnDeck.Add<BoxCollider>();
         box.Size = new Vector3(0.34f, 0.2f, 0.2f);
         box.Center = new Vector3(0, 0.08f, 0);
-        var inHand = BrushInHand(joint, pickup);
+        var inHand = BrushInHand(player, pickup);
         var mop = brushOnDeck.Add<MopInteract>();
         mop.label = "Brush";
         mop.brushOnHand = inHand;
         return mop;
     }
 
-    /// <summary>The brush in the player's hands: tagged "Brush", hidden, with the pick-up sound and the scrubbing controller.</summary>
-    public static Node BrushInHand(Node joint, AudioClip? pickup)
+    /// <summary>
+    /// The brush in the player's hands: tagged "Brush", hidden, with the pick-up sound and the
+    /// scrubbing controller. It is kept in view as the player looks down at a patch and scrubs.
+    /// </summary>
+    public static Node BrushInHand(FirstPersonController player, AudioClip? pickup)
     {
-        var brush = Part(joint, "BrushOnHand", BrushInHandPosition, BrushInHandEuler);
+        var brush = Part(player.joint, "BrushOnHand", BrushInHandPosition);
         brush.Tag = BrushTag;
-        BrushModel(brush);
+        var scrub = Part(InView(brush, player), "Scrub");
+        BrushModel(scrub).LocalEulerAngles = BrushInHandEuler;
         Reparent.DrawInHand(brush, true);
         var source = brush.Add<AudioSource>();
         source.Clip = pickup;
-        BrushAnimator(brush);
+        BrushAnimator(brush, scrub);
         brush.SetActive(false);
         return brush;
     }
 
     /// <summary>
-    /// The brush's controller: while "Brush" holds, the brush reaches down onto the planks and
-    /// scrubs back and forth along its length about three times a second.
+    /// The brush's controller on <paramref name="brush"/>, which holds the "Brush" parameter, and the
+    /// motion it sets going on <paramref name="scrub"/>, the part of the brush kept in view: while
+    /// "Brush" holds, the brush reaches down and ahead towards the patch under the crosshair and
+    /// scrubs back and forth about three times a second.
     /// </summary>
-    public static Animator BrushAnimator(Node brush)
+    public static Animator BrushAnimator(Node brush, Node scrub)
     {
         var anim = brush.Add<Animator>();
-        anim.AddState(new AnimatorState("Scrub")
+        var motion = scrub.Add<Animator>();
+        motion.AddState(new AnimatorState("Scrub")
         {
-            When = a => a.GetBool(BrushParameter),
-            Position = new Vector3(-0.06f, -0.14f, 0.12f),
-            EulerAngles = new Vector3(22f, 0f, 0f),
-            SwingPosition = new Vector3(0.11f, 0f, 0.04f),
-            SwingEulerAngles = new Vector3(0f, 7f, 4f),
+            When = _ => anim.GetBool(BrushParameter),
+            Position = new Vector3(-0.12f, -0.08f, 0.16f),
+            EulerAngles = new Vector3(14f, 0f, 0f),
+            SwingPosition = new Vector3(0.07f, 0f, 0.05f),
+            SwingEulerAngles = new Vector3(0f, 6f, 3f),
             SwingFrequency = 3.2f,
             BlendTime = 0.15f,
         });

@@ -1,6 +1,7 @@
 using Stoker.Game.Boat;
 using Stoker.Game.Chores;
 using Stoker.Game.Content.Scenes.Boat;
+using Stoker.Game.Player;
 using static Stoker.Game.Content.Scenes.Wiring.WiringKit;
 
 namespace Stoker.Game.Content.Scenes.Wiring;
@@ -16,14 +17,18 @@ public static partial class ChoresWiring
         var shovelUp = Vector3.Transform(Vector3.UnitY, boat.Shovel.LocalRotation);
         boat.Shovel.LocalPosition += shovelUp * ShovelGripAboveBlade;
         boat.Shovel.LocalRotation = ShovelResting(shovelUp);
-        var coal = Shovel(boat.Shovel, sounds.Get("shovel-scoop"), sounds.Get("shovel-scoop"), sounds.Get("shovel-throw"));
+        var coal = Shovel(boat.Shovel, refs.Player, sounds.Get("shovel-scoop"), sounds.Get("shovel-scoop"), sounds.Get("shovel-throw"));
         coal.pickupParent = refs.Player.joint;
         var shovel = coal.Node.Get<Shovel>()!;
         refs.Coal = coal;
-        CoalHeapTrigger(boat.CoalHeap, new Vector3(0f, 0.55f, 0f), new Vector3(2.5f, 1.1f, 2.9f));
+        var heap = CoalHeapTrigger(boat.CoalHeap, new Vector3(0f, 0.55f, 0f), new Vector3(2.5f, 1.1f, 2.9f));
         CoalLumps(boat.CoalHeap, new Vector3(0.8f, 0.5f, 0.85f)).LocalPosition = Scenes.Boat.Boat.HeapMoundCentre;
         var mouth = boat.FurnaceFire;
-        FurnaceMouthTrigger(mouth.Parent ?? boat.Furnace, mouth.LocalPosition + new Vector3(0f, 0.45f, 0.3f), new Vector3(1.3f, 1.2f, 1.0f));
+        var furnace = FurnaceMouthTrigger(mouth.Parent ?? boat.Furnace, mouth.LocalPosition + new Vector3(0f, 0.45f, 0.3f), new Vector3(1.3f, 1.2f, 1.0f));
+        var aim = coal.Node.Get<ShovelAim>()!;
+        aim.heap = Target(heap, "Coal heap", boat.CoalHeap);
+        aim.furnace = Target(furnace, "Furnace", boat.Furnace);
+        refs.Player.playerCamera.Node.Get<Interact>()?.tools.Add(aim);
         FurnaceFire(boat.Furnace, shovel, boat.FurnaceGlow, mouth.Get<MeshRenderer>()!, sounds.Get("furnace"));
         links.links.Add(() =>
         {
@@ -57,15 +62,16 @@ public static partial class ChoresWiring
 
     /// <summary>
     /// Makes <paramref name="shovel"/> the furnace shovel: its model with the coal load (in place of
-    /// any stand-in drawn there), a kinematic body whose solid hit boxes the ray can find and the coal
-    /// heap's and furnace's triggers can feel, a sound source that keeps <paramref name="handling"/>
-    /// (taken up and put back) and plays <paramref name="scoop"/> and <paramref name="throwIn"/> over
-    /// it, and the two scripts.
+    /// any stand-in drawn there), kept in view while in the hands of <paramref name="player"/>, a
+    /// kinematic body whose solid hit boxes the ray can find and the coal heap's and furnace's
+    /// triggers can feel, a sound source that keeps <paramref name="handling"/> (taken up and put
+    /// back) and plays <paramref name="scoop"/> and <paramref name="throwIn"/> over it, the two
+    /// scripts, and the <see cref="Chores.ShovelAim"/> that tells what a click would act on.
     /// </summary>
-    public static CoalInteraction Shovel(Node shovel, AudioClip? handling, AudioClip? scoop, AudioClip? throwIn)
+    public static CoalInteraction Shovel(Node shovel, FirstPersonController player, AudioClip? handling, AudioClip? scoop, AudioClip? throwIn)
     {
         ReplaceStandIn(shovel);
-        var coal = ShovelModel(shovel);
+        var coal = ShovelModel(shovel, InView(shovel, player), out var bladeHit, out var restHit);
         var body = shovel.Get<RigidBody>() ?? shovel.Add<RigidBody>();
         body.IsKinematic = true;
         body.UseGravity = false;
@@ -73,12 +79,27 @@ public static partial class ChoresWiring
         source.Clip = handling;
         var interaction = shovel.Add<CoalInteraction>();
         interaction.label = "Shovel";
+        interaction.restHit = restHit;
         interaction.ulvertPosition = BoatPlaces.UlvertPost - BoatPlaces.UlvertRoot;
         var swing = shovel.Add<Shovel>();
         swing.coal = coal;
         swing.clips = [scoop, throwIn];
+        // What a click would act on; the coal heap and the furnace are given to it by the boat's wiring.
+        var aim = shovel.Add<ShovelAim>();
+        aim.pickup = interaction;
+        aim.shovel = swing;
+        aim.bladeHit = bladeHit;
         Moving(shovel);
         return interaction;
+    }
+
+    /// <summary>Makes the volume <paramref name="volume"/> a thing the shovel works on, called <paramref name="label"/>, lighting <paramref name="looks"/>.</summary>
+    public static ToolTarget Target(Node volume, string label, Node looks)
+    {
+        var target = volume.Add<ToolTarget>();
+        target.label = label;
+        target.Looks = looks;
+        return target;
     }
 
     /// <summary>The coal heap's trigger volume, tagged "Coal", around <paramref name="center"/> (the heap's space).</summary>

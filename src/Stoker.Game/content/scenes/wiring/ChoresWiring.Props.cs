@@ -27,13 +27,18 @@ public static partial class ChoresWiring
     }
 
     /// <summary>
-    /// Builds the shovel's model under <paramref name="shovel"/>: a wooden handle with a D-grip and an
-    /// iron scoop, the load of coal on it (returned, hidden by the script at start) and two solid
-    /// hit boxes. The node's origin is the grip of the leading hand.
+    /// Builds the shovel's model under <paramref name="drawnUnder"/> (the shovel or a child of it
+    /// that keeps it in view): a wooden handle with a D-grip and an iron scoop, and the load of coal
+    /// on it (returned, hidden by the script at start). Its solid hit boxes go on a group "ShovelHits"
+    /// straight under <paramref name="shovel"/>, which keeps them where the shovel's own pose puts
+    /// them: the blade's (<paramref name="bladeHit"/>) and the handle's, which meet the coal heap and the furnace, and a larger
+    /// one round the whole shovel, <paramref name="restHit"/>, for the ray to find it by while it
+    /// rests against the heap (the handle alone is a thin thing to aim at). The node's origin is the
+    /// grip of the leading hand.
     /// </summary>
-    public static Node ShovelModel(Node shovel)
+    public static Node ShovelModel(Node shovel, Node drawnUnder, out BoxCollider bladeHit, out Collider restHit)
     {
-        var model = Part(shovel, "ShovelModel");
+        var model = Part(drawnUnder, "ShovelModel");
         model.LocalRotation = ShovelModelTurn;
         Shape(model, "Handle", PrimitiveShape.Cylinder, new Vector3(0, 0, 0.2f), new Vector3(0.04f, 1.1f, 0.04f), Wood, new Vector3(90, 0, 0));
         Shape(model, "GripBar", PrimitiveShape.Cylinder, new Vector3(0, 0, -0.42f), new Vector3(0.032f, 0.13f, 0.032f), HandleWood, new Vector3(0, 0, 90));
@@ -62,10 +67,17 @@ public static partial class ChoresWiring
             Shape(load, "Lump" + i, PrimitiveShape.Box, at, new Vector3(size, size * 0.75f, size * 0.9f), CoalLoad, turn);
         }
 
-        var bladeHit = Part(model, "BladeHit", new Vector3(0, 0.02f, 1.02f));
-        bladeHit.Add<BoxCollider>().Size = new Vector3(0.32f, 0.12f, 0.42f);
-        var handleHit = Part(model, "HandleHit", new Vector3(0, 0, 0.18f));
+        var hits = Part(shovel, "ShovelHits");
+        hits.LocalRotation = ShovelModelTurn;
+        bladeHit = Part(hits, "BladeHit", new Vector3(0, 0.02f, 1.02f)).Add<BoxCollider>();
+        bladeHit.Size = new Vector3(0.32f, 0.12f, 0.42f);
+        var handleHit = Part(hits, "HandleHit", new Vector3(0, 0, 0.18f));
         handleHit.Add<BoxCollider>().Size = new Vector3(0.1f, 0.1f, 1.2f);
+        // From the grip's end to the blade's edge, a hand's breadth wider than the blade all round.
+        var whole = Part(hits, "RestHit", new Vector3(0, 0.01f, 0.37f));
+        var box = whole.Add<BoxCollider>();
+        box.Size = new Vector3(0.4f, 0.3f, 1.72f);
+        restHit = box;
         return load;
     }
 

@@ -131,12 +131,14 @@ public static class TalkWiring
     public static (Node Candle, MeshRenderer Flame) CandleInHand(Scene scene, FirstPersonController player)
     {
         var joint = player.joint ?? player.Node;
-        var candle = Build.Empty(scene, joint, CandleInHandName, new Vector3(0.26f, -0.34f, 0.48f));
-        Build.Shape(scene, candle, "Holder", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.1f, 0.02f, 0.1f),
+        var candle = Build.Empty(scene, joint, CandleInHandName, new Vector3(0.26f, -0.25f, 0.5f));
+        // Kept in view as the player looks up and down, the flame standing up.
+        var held = WiringKit.InView(candle, player, upright: true);
+        Build.Shape(scene, held, "Holder", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.1f, 0.02f, 0.1f),
             Material.Of(new Color(0.55f, 0.42f, 0.2f)), isStatic: false);
-        Build.Shape(scene, candle, "Wax", PrimitiveShape.Cylinder, new Vector3(0, 0.08f, 0), new Vector3(0.04f, 0.14f, 0.04f),
+        Build.Shape(scene, held, "Wax", PrimitiveShape.Cylinder, new Vector3(0, 0.08f, 0), new Vector3(0.04f, 0.14f, 0.04f),
             Material.Of(new Color(0.9f, 0.86f, 0.74f)), isStatic: false);
-        var flame = Build.Shape(scene, candle, "Flame", PrimitiveShape.Sphere, new Vector3(0, 0.175f, 0), new Vector3(0.022f, 0.045f, 0.022f),
+        var flame = Build.Shape(scene, held, "Flame", PrimitiveShape.Sphere, new Vector3(0, 0.175f, 0), new Vector3(0.022f, 0.045f, 0.022f),
             new Material(new Color(1f, 0.8f, 0.4f), new Color(1f, 0.7f, 0.3f)), isStatic: false);
         var light = flame.Add<Light>();
         light.Color = new Color(1f, 0.68f, 0.38f);

@@ -1,3 +1,5 @@
+using Stoker.Game.Player;
+
 namespace Stoker.Game.Content.Scenes.Wiring;
 
 /// <summary>What every part of the wiring gives the props and fittings it sets up.</summary>
@@ -23,5 +25,20 @@ internal static class WiringKit
         {
             renderer.IsStatic = false;
         }
+    }
+
+    /// <summary>
+    /// A child "InView" of <paramref name="held"/>, a thing the player carries under the head joint,
+    /// that keeps what is built under it in view as the player looks up and down (see <see cref="HeldInView"/>).
+    /// </summary>
+    public static Node InView(Node held, FirstPersonController player, bool upright = false)
+    {
+        var view = new Node("InView");
+        view.SetParent(held);
+        var follow = view.Add<HeldInView>();
+        follow.eye = player.playerCamera.Node;
+        follow.hands = player.joint;
+        follow.keepUpright = upright;
+        return view;
     }
 }
