@@ -3,6 +3,7 @@ using Stoker.Game.Content.Scenes.Boat;
 using Stoker.Game.Content.Scenes.Wiring;
 using Stoker.Game.Creature;
 using Stoker.Game.Days;
+using Stoker.Game.Player;
 using Stoker.Runtime.Diagnostics;
 using Stoker.Runtime.Navigation;
 
@@ -100,6 +101,87 @@ public sealed class CreaturesOnTheBoatTests
             }
         }
         return false;
+    }
+
+    public static TheoryData<float, float> WaysIntoTheBand => new()
+    {
+        // where across the deck the player walks forward from, and how many degrees the walk turns
+        // to port (+) or starboard (−) of straight forward
+        { -3.85f, 0f },
+        { -2.6f, 0f },
+        { -2.0f, 25f },
+        { 3.9f, 0f },
+        { 4.6f, -25f },
+        { 5.85f, 0f },
+    };
+
+    /// <summary>
+    /// A player walking forward into the band, as a person would, from either walkway: they stand where
+    /// they were caught (not slid on into the creature's way), the creature comes up, speaks, blows
+    /// and walks off without once touching them, the view turns to follow it and looks up at its face
+    /// but never at the sky;
+    /// let go, the view comes level and the player can walk on forward at once (up onto the hatch
+    /// platform or along the deck beside it) and back again.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(WaysIntoTheBand))]
+    public void CandleBlow_WalkedInto_HoldsThePlayerUntouched_ThenLetsThemGoLevelAndFree(float x, float toPort)
+    {
+        try
+        {
+            using var host = GameHost.OnTheBoat(8);
+            var bot = new PlayerBot(host);
+            bot.OpenTheDoors();
+            bot.TakeCandle();
+            var fpc = host.Engine.Scenes.FindScript<FirstPersonController>()!;
+            var day = Creature(host, NightsWiring.HunterName);
+            float touching = fpc.Node.Get<CapsuleCollider>()!.Radius + day.Get<CapsuleCollider>()!.Radius;
+            fpc.Node.Position = new Vector3(x, BoatPlaces.DeckFloor + BoatPlaces.StandHeight, -11.5f);
+            fpc.LookTowards(180f - toPort, 0f);
+            host.Step(3);
+
+            host.SetAxis(Stoker.Runtime.Input.Vertical, 1f);
+            Assert.True(host.RunUntil(() => !fpc.playerCanMove, 4f), $"walking in from {x} was never held");
+            host.SetAxis(Stoker.Runtime.Input.Vertical, 0f);
+            var caught = fpc.Node.Position;
+            float slid = 0f, nearest = float.MaxValue, highest = 0f, swing = 0f;
+            float yaw = fpc.Node.LocalEulerAngles.Y, pitch = fpc.Pitch;
+            Assert.True(host.RunUntil(() =>
+            {
+                slid = MathF.Max(slid, CreatureMoves.FlatDistance(caught, fpc.Node.Position));
+                float nowYaw = fpc.Node.LocalEulerAngles.Y;
+                swing = MathF.Max(swing, MathF.Max(MathF.Abs(CreatureMoves.DeltaDegrees(yaw, nowYaw)), MathF.Abs(fpc.Pitch - pitch)));
+                (yaw, pitch) = (nowYaw, fpc.Pitch);
+                if (day.ActiveSelf)
+                {
+                    nearest = MathF.Min(nearest, CreatureMoves.FlatDistance(day.Position, fpc.Node.Position));
+                }
+                highest = MathF.Max(highest, -fpc.Pitch);
+                return fpc.playerCanMove;
+            }, 20f), "the player was never let go");
+            Assert.True(slid < 0.05f, $"the held player moved {slid:0.00} m from where they were caught");
+            Assert.True(nearest > touching, $"the creature came within {nearest:0.00} m of the player's middle (touching at {touching:0.00})");
+            Assert.InRange(highest, 5f, UlvertAi.HeldLookUpDegrees + 0.01f);
+            // The view follows the creature round at a turn, never in one jump.
+            Assert.InRange(swing, 0.5f, (UlvertAi.HeldTurnDegreesPerSecond * host.Options.FrameTime) + 0.01f);
+
+            host.Advance(CreatureAi.LevelViewSeconds + 0.05f);
+            Assert.InRange(fpc.Pitch, -0.5f, 0.5f);
+            fpc.LookTowards(180f, 0f);
+            var released = fpc.Node.Position;
+            host.SetAxis(Stoker.Runtime.Input.Vertical, 1f);
+            host.Advance(1.5f);
+            Assert.True(released.Z - fpc.Node.Position.Z > 3f, $"walking on forward from {released} stopped at {fpc.Node.Position}");
+            var forward = fpc.Node.Position;
+            host.SetAxis(Stoker.Runtime.Input.Vertical, -1f);
+            host.Advance(1f);
+            host.SetAxis(Stoker.Runtime.Input.Vertical, 0f);
+            Assert.True(fpc.Node.Position.Z - forward.Z > 2f, $"walking back from {forward} stopped at {fpc.Node.Position}");
+        }
+        finally
+        {
+            Optimizer.belowDeck = false;
+        }
     }
 
     [Fact]

@@ -214,6 +214,63 @@ public sealed class HintTests
              "Click to swing the shovel into the coal heap, then swing it at the open furnace", "Click to cut: 5 cuts peel a potato"],
             recorder.howTos);
     }
+
+    /// <summary>
+    /// While the player lies in bed and the night runs, the task line and the how-to line say nothing
+    /// (the sleep task is current until the morning): on an ordinary night gone to by the player, and
+    /// on the night replayed after a death on the last day. The morning's line comes back after.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Night_TheTaskLinesSayNothing_FromLyingDownToGettingUp(bool restart)
+    {
+        try
+        {
+            using var host = GameHost.OnTheBoat(restart ? 8 : 2);
+            var holder = GameManager.Instance;
+            var hint = host.Engine.Scenes.FindScript<TaskHint>()!;
+            if (restart)
+            {
+                holder.day8reset = true;
+                Assert.True(host.RunUntil(() => holder.bedInteraction is { IsSleeping: true, IsDestroyed: false }, 1f), "the night was not replayed");
+                hint = host.Engine.Scenes.FindScript<TaskHint>()!;
+            }
+            else
+            {
+                holder.currentDayTasks = ["Nukkumaan"];
+                holder.currentTask = "Nukkumaan";
+                host.Step();
+                Assert.Equal(TaskTable.Shipped.Find("Nukkumaan")!.HintFor(default), hint.text!.Text);
+                Assert.NotEqual("", hint.howToText!.Text);
+                var bot = new PlayerBot(host);
+                bot.Use(host.Engine.Scenes.FindScript<BedInteraction>()!);
+            }
+            var bed = host.Engine.Scenes.FindScript<BedInteraction>()!;
+            Assert.True(bed.IsSleeping);
+            int frames = 0;
+            while (bed.IsSleeping)
+            {
+                host.Step();
+                frames++;
+                Assert.True(frames < 3000, "the night never ended");
+                if (bed.IsSleeping)
+                {
+                    Assert.True(hint.text!.Text == "" && hint.howToText!.Text == "" && hint.steerText!.Text == "",
+                        $"{frames * host.Options.FrameTime:0.00} s into the night the lines say \"{hint.text.Text}\" / \"{hint.howToText!.Text}\"");
+                }
+            }
+            host.Step();
+            var row = TaskTable.Shipped.Find(holder.currentTask);
+            Assert.Equal(restart ? TaskHint.LastDayHint(holder.hasKey, lifeBoatAfloat: false) : row!.HintFor(hint.ProgressOf(row)), hint.text!.Text);
+            Assert.NotEqual("", hint.text.Text);
+        }
+        finally
+        {
+            Stoker.Game.Ambience.Optimizer.belowDeck = false;
+        }
+    }
+
     /// <summary>
     /// The potato task's line sends the player into the cabin and through the doorway on the left:
     /// standing in the cabin's doorway and looking straight in, the galley's doorway (the opening

@@ -102,4 +102,60 @@ public sealed class MovementOnTheBoatTests
         host.Advance(0.4f);
         Assert.InRange(Pace(), GameplaySceneBuilder.WalkSpeed * 0.9f, GameplaySceneBuilder.WalkSpeed * 1.05f);
     }
+
+    /// <summary>The deck's two side walkways, from abreast of the cabin's front to the open deck before the hatch.</summary>
+    private const float WalkwayAftZ = 3.5f;
+
+    private const float WalkwayForeZ = -13.2f;
+
+    public static TheoryData<bool, float, float, bool> Walkways => new()
+    {
+        // port side or starboard, how far in from where the body touches the rail, the degrees the
+        // walk leans toward the rail, walking forward or aft
+        { true, 0f, 0f, true },
+        { true, 0f, 0f, false },
+        { true, 0.3f, 4f, true },
+        { true, 0.3f, 4f, false },
+        { true, 0.5f, 0f, true },
+        { false, 0f, 0f, true },
+        { false, 0f, 0f, false },
+        { false, 0.3f, 4f, true },
+        { false, 0.3f, 4f, false },
+        { false, 0.5f, 0f, false },
+    };
+
+    /// <summary>
+    /// Walking straight along a side walkway, pressed to the rail, leaning into it or a little in from
+    /// it, gets from one end to the other at about walking pace and on the deck: the low things by the
+    /// rail (the bollards, out of sight under the view when close) turn the player aside instead of
+    /// stopping them, and do not lift them over.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Walkways))]
+    public void WalkingStraightAlongASideWalkway_GetsToItsOtherEnd(bool port, float fromRail, float lean, bool forward)
+    {
+        var boat = CoalOnTheBoatTests.ChoreBoat.Load("Siivoa");
+        using var host = boat.Host;
+        const float radius = 0.4f;
+        float x = port ? BoatLayout.PortInner - radius - fromRail : BoatLayout.StarboardInner + radius + fromRail;
+        float fromZ = forward ? WalkwayAftZ : WalkwayForeZ;
+        float toZ = forward ? WalkwayForeZ : WalkwayAftZ;
+        float standing = BoatPlaces.DeckFloor + BoatPlaces.StandHeight;
+        boat.Fpc.Node.Position = new Vector3(x, standing, fromZ);
+        // Yaw 0 faces aft (+z) and 180 forward; more yaw turns toward +x facing aft, toward −x facing forward.
+        float towardRail = port == forward ? -lean : lean;
+        boat.Fpc.LookTowards((forward ? 180f : 0f) + towardRail, 0f);
+        host.Step(5);
+
+        host.SetAxis(Stoker.Runtime.Input.Vertical, 1f);
+        float allowed = 1.3f * MathF.Abs(toZ - fromZ) / GameplaySceneBuilder.WalkSpeed;
+        float highest = standing;
+        bool there = host.RunUntil(() =>
+        {
+            highest = MathF.Max(highest, boat.Fpc.Node.Position.Y);
+            return forward ? boat.Fpc.Node.Position.Z < toZ : boat.Fpc.Node.Position.Z > toZ;
+        }, allowed);
+        Assert.True(there, $"walking {(forward ? "forward" : "aft")} along the {(port ? "port" : "starboard")} walkway stopped at {boat.Fpc.Node.Position}");
+        Assert.True(highest - standing < 0.1f, $"the walk lifted the player {highest - standing:0.00} m off the deck");
+    }
 }

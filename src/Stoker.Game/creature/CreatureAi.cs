@@ -107,22 +107,30 @@ public abstract class CreatureAi : Script
         }
     }
 
-    /// <summary>Stops the player walking, looking about and bobbing, so that the creature can walk up to it.</summary>
+    /// <summary>Seconds the view takes to come level once a held player is let go.</summary>
+    public const float LevelViewSeconds = 0.8f;
+
+    /// <summary>
+    /// Stops the player walking, looking about and bobbing, so that the creature can walk up to it; the
+    /// player stands where they were caught rather than sliding on into the creature's way.
+    /// </summary>
     protected void HoldPlayer()
     {
         var controller = fpc!;
         controller.playerCanMove = false;
         controller.cameraCanMove = false;
         controller.enableHeadBob = false;
+        controller.Halt();
     }
 
-    /// <summary>Lets the held player walk, look about and bob again.</summary>
+    /// <summary>Lets the held player walk, look about and bob again; the view, turned up at the creature's face, comes level.</summary>
     protected void ReleasePlayer()
     {
         var controller = fpc!;
         controller.playerCanMove = true;
         controller.cameraCanMove = true;
         controller.enableHeadBob = true;
+        controller.LevelView(LevelViewSeconds);
     }
 
     /// <summary>Puts the player's candle out and switches on the faint light the player sees by after it.</summary>

@@ -38,8 +38,13 @@ public static class CreatureMoves
         node.Rotation = Node.LookRotation(flat, Vector3.UnitY);
     }
 
-    /// <summary>Turns the player's body and view so that the player looks straight at <paramref name="point"/>.</summary>
-    public static void TurnPlayerToward(FirstPersonController fpc, Vector3 point)
+    /// <summary>
+    /// Turns the player's body and view toward <paramref name="point"/>: by at most
+    /// <paramref name="maxDegrees"/> about each axis (all the way by default), and never further up
+    /// than <paramref name="maxUpDegrees"/> above the horizon, so that something tall and near is
+    /// looked up at, not the sky above it.
+    /// </summary>
+    public static void TurnPlayerToward(FirstPersonController fpc, Vector3 point, float maxDegrees = float.PositiveInfinity, float maxUpDegrees = 90f)
     {
         var eye = fpc.playerCamera?.Node.Position ?? fpc.Node.Position;
         var to = point - eye;
@@ -50,7 +55,20 @@ public static class CreatureMoves
         }
         float yaw = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
         // The view's pitch is positive looking down.
-        float pitch = -MathF.Atan2(to.Y, flat) * 180f / MathF.PI;
+        float pitch = MathF.Max(-MathF.Atan2(to.Y, flat) * 180f / MathF.PI, -maxUpDegrees);
+        if (float.IsFinite(maxDegrees))
+        {
+            float nowYaw = fpc.Node.LocalEulerAngles.Y;
+            yaw = nowYaw + Math.Clamp(DeltaDegrees(nowYaw, yaw), -maxDegrees, maxDegrees);
+            pitch = fpc.Pitch + Math.Clamp(pitch - fpc.Pitch, -maxDegrees, maxDegrees);
+        }
         fpc.LookTowards(yaw, pitch);
+    }
+
+    /// <summary>The signed turn, in degrees within ±180, that takes <paramref name="from"/> to <paramref name="to"/>.</summary>
+    public static float DeltaDegrees(float from, float to)
+    {
+        float d = (to - from) % 360f;
+        return d > 180f ? d - 360f : d < -180f ? d + 360f : d;
     }
 }

@@ -110,6 +110,29 @@ public sealed class FirstPersonController : Script
         playerCamera.Node.LocalEulerAngles = new Vector3(pitch, 0, 0);
     }
 
+    /// <summary>
+    /// Stops the body's walk where it is, its fall left as it is: a player who is held stands where
+    /// the hold found them instead of sliding on at walking pace.
+    /// </summary>
+    public void Halt()
+    {
+        rb.Velocity = new Vector3(0f, rb.Velocity.Y, 0f);
+    }
+
+    /// <summary>
+    /// Brings the view level again over <paramref name="seconds"/> while the player may look about,
+    /// the mouse's own turns adding to it: a view left tilted by something else comes back to the horizon.
+    /// </summary>
+    public void LevelView(float seconds)
+    {
+        levelingLeft = MathF.Max(seconds, 0f);
+    }
+
+    /// <summary>Seconds left of bringing the view level, or 0.</summary>
+    public float LevelingLeft => levelingLeft;
+
+    private float levelingLeft;
+
     /// <summary>Tilts the view to <paramref name="pitchDegrees"/> (kept within the look limit), the body's turn left as it is.</summary>
     public void TiltView(float pitchDegrees)
     {
@@ -172,6 +195,7 @@ public sealed class FirstPersonController : Script
         if (cameraCanMove)
         {
             Look();
+            Level(dt);
         }
         if (enableZoom)
         {
@@ -222,6 +246,18 @@ public sealed class FirstPersonController : Script
         pitch = invertCamera ? pitch + lookY : pitch - lookY;
         pitch = Math.Clamp(pitch, -maxLookAngle, maxLookAngle);
         Node.LocalEulerAngles = new Vector3(0, yaw, 0);
+        playerCamera.Node.LocalEulerAngles = new Vector3(pitch, 0, 0);
+    }
+
+    private void Level(float dt)
+    {
+        if (levelingLeft <= 0f)
+        {
+            return;
+        }
+        float t = levelingLeft <= dt ? 1f : dt / levelingLeft;
+        levelingLeft = MathF.Max(0f, levelingLeft - dt);
+        pitch -= pitch * t;
         playerCamera.Node.LocalEulerAngles = new Vector3(pitch, 0, 0);
     }
 

@@ -9,7 +9,9 @@ namespace Stoker.Game.Player;
 /// Writes, every frame, what the current task asks of the player and where, in the words of the task
 /// table: what the chore counts so far, and under it, until the task has been done once, how the
 /// chore works. While the player steers, a line tells which keys turn the wheel. Nothing shows when
-/// there is no task. The last day has no task list: its hint follows how far the escape has come.
+/// there is no task, nor while the player lies in bed and the night runs (the sleep task stays
+/// current until the morning, and its words would stand over the night). The last day has no task
+/// list: its hint follows how far the escape has come.
 /// </summary>
 public sealed class TaskHint : Script
 {
@@ -48,6 +50,9 @@ public sealed class TaskHint : Script
     /// <summary>The player, from whom the nearest dirty patch is reckoned.</summary>
     public Node? player;
 
+    /// <summary>The bed: while its night runs, no line shows.</summary>
+    public BedInteraction? bed;
+
     /// <summary>The creature's forms that can be talked to; the hint says where the one that is about stands.</summary>
     public List<Node> creatures = [];
 
@@ -56,7 +61,7 @@ public sealed class TaskHint : Script
 
     private (int Day, int Index, string Task) lastTask = (0, -1, "");
 
-    private (TaskRow? Row, TaskProgress Progress, LastDayStage? LastDay, int Learned) lastShown = (null, default, null, -1);
+    private (TaskRow? Row, TaskProgress Progress, LastDayStage? LastDay, int Learned, bool Night) lastShown = (null, default, null, -1, false);
 
     /// <summary>The line that tells which keys turn the wheel: the ones the player has for walking left and right.</summary>
     public string SteerKeys
@@ -88,21 +93,34 @@ public sealed class TaskHint : Script
         LastDayStage? lastDay = GameManager.Exists && GameManager.Instance.currentDay == 8
             ? new LastDayStage(GameManager.Instance.hasKey, lifeBoat is { Afloat: true }, Ambience.Optimizer.belowDeck, candleInHand is { ActiveSelf: true })
             : null;
-        var shown = (row, progress, lastDay, learned.Count);
+        bool night = bed is { IsSleeping: true, IsDestroyed: false };
+        var shown = (row, progress, lastDay, learned.Count, night);
         // The words are made again only when something they say has changed, not every frame.
         if (shown != lastShown)
         {
             lastShown = shown;
-            Write(row, progress, lastDay);
+            Write(row, progress, lastDay, night);
         }
         if (steerText is not null)
         {
-            steerText.Text = helm is { IsDriving: true, steeringDone: false } ? SteerKeys : "";
+            steerText.Text = !night && helm is { IsDriving: true, steeringDone: false } ? SteerKeys : "";
         }
     }
 
-    private void Write(TaskRow? row, in TaskProgress progress, LastDayStage? lastDay)
+    private void Write(TaskRow? row, in TaskProgress progress, LastDayStage? lastDay, bool night)
     {
+        if (night)
+        {
+            if (text is not null)
+            {
+                text.Text = "";
+            }
+            if (howToText is not null)
+            {
+                howToText.Text = "";
+            }
+            return;
+        }
         if (text is not null)
         {
             text.Text = lastDay is { } stage

@@ -18,6 +18,12 @@ public static partial class Boat
 
     private static float PlatformMaxZ => BoatPlaces.LadderTop.Z + 1.61f;
 
+    /// <summary>Risers up the hatch platform's aft face, counting the platform's own edge as the last.</summary>
+    private const int PlatformSteps = 3;
+
+    /// <summary>How deep each step up the platform's aft face is: with the rise, a slope of about 27°.</summary>
+    private const float PlatformStepRun = 0.3f;
+
     /// <summary>The hatch opens just forward of where the ladder puts the player.</summary>
     private static Vector3 HatchCentre => new(BoatPlaces.LadderTop.X, HatchFloor, BoatPlaces.LadderTop.Z - 1.57f);
 
@@ -31,6 +37,7 @@ public static partial class Boat
         kit.FloorSpan(fore, "PlatformTop", new(PlatformMinX, floor - 0.05f, PlatformMinZ), new(PortInner, floor, PlatformMaxZ), P.DeckB);
         float rampZ = BoatPlaces.LadderTop.Z - 0.5f;
         kit.Slope(fore, "PlatformRamp", new(PlatformMinX - 1.5f, deck, rampZ), new(PlatformMinX, floor, rampZ), 2.4f, 0.6f, P.DeckC, FloorFriction);
+        BuildPlatformSteps(kit, fore, deck, floor);
 
         var c = HatchCentre;
         float half = HatchSize * 0.5f;
@@ -54,6 +61,28 @@ public static partial class Boat
         var potato = Sack(kit, fore, "PotatoSack", new Vector3(BoatPlaces.LadderTop.X - 0.6f, deck, PlatformMinZ - 0.85f), P.Sacking, 10f);
         var coal = Sack(kit, fore, "CoalSack", new Vector3(BoatPlaces.LadderTop.X + 0.55f, deck, PlatformMinZ - 0.8f), P.CoalSacking, -25f);
         return (hatch, hinge, lid, ladderTop, potato, coal, lantern);
+    }
+
+    /// <summary>
+    /// Steps up the platform's aft face, its whole width: a player coming forward along either side
+    /// to the hatch walks up onto the platform instead of meeting a knee-high wall. As on the
+    /// wheelhouse stair, the feet walk an invisible ramp through the step nosings; the drawn steps run
+    /// a little into the platform and stop a hair short of its sides, so that no two faces share a plane.
+    /// </summary>
+    private static void BuildPlatformSteps(BoatKit kit, Node fore, float deck, float floor)
+    {
+        float rise = (floor - deck) / PlatformSteps;
+        float foot = PlatformMaxZ + (PlatformSteps * PlatformStepRun);
+        float minX = PlatformMinX + Gap;
+        float maxX = PortInner - Gap;
+        float x = (PlatformMinX + PortInner) * 0.5f;
+        kit.Slope(fore, "PlatformStepsRamp", new(x, deck, foot), new(x, floor, PlatformMaxZ), PortInner - PlatformMinX, 0.35f, null, FloorFriction);
+        for (int i = 0; i < PlatformSteps - 1; i++)
+        {
+            float nose = foot - ((i + 1) * PlatformStepRun);
+            kit.LookSpan(fore, $"PlatformStep{i + 1}", new(minX, deck + (i * rise), PlatformMaxZ - 0.05f), new(maxX, deck + ((i + 1) * rise), nose),
+                i % 2 == 0 ? P.DeckC : P.DeckA);
+        }
     }
 
     /// <summary>A filled sack standing on the floor, tied at the top, with its own collider.</summary>
@@ -130,9 +159,11 @@ public static partial class Boat
                      ("BollardPortFore", PortInner - 0.25f, -4.6f), ("BollardPortAft", PortInner - 0.25f, -4.05f) })
         {
             kit.Look(dressing, name, PrimitiveShape.Cylinder, new(x, deck + 0.22f, z), new(0.24f, 0.44f, 0.24f), P.Iron);
+            // Round as drawn (below the view when close), so that a player walking along the rail is turned
+            // round them instead of stopped dead; taller than drawn, so that the body meets the side and is
+            // not lifted over the rounded top.
+            kit.Post(dressing, name + "Block", new(x, deck, z), 0.13f, 1.1f);
         }
-        kit.BlockerSpan(dressing, "BollardsStarboardBlock", new(StarboardInner, deck, 1.05f), new(StarboardInner + 0.4f, deck + 0.45f, 1.9f));
-        kit.BlockerSpan(dressing, "BollardsPortBlock", new(PortInner - 0.4f, deck, -4.75f), new(PortInner, deck + 0.45f, -3.9f));
 
         foreach (var (name, x, z) in new[] { ("RopeCoilMidship", PortInner - 0.8f, -1.2f), ("RopeCoilBow", StarboardInner + 0.9f, -22.0f), ("RopeCoilForePort", PortInner - 1.3f, -26.2f) })
         {

@@ -72,6 +72,22 @@ internal sealed class BoatKit(Scene scene)
     public Node BlockerSpan(Node parent, string name, Vector3 min, Vector3 max, float friction = BoatLayout.WallFriction) =>
         Blocker(parent, name, (min + max) * 0.5f, Vector3.Abs(max - min), friction);
 
+    /// <summary>
+    /// An invisible upright round blocker of <paramref name="radius"/> standing <paramref name="height"/>
+    /// tall on <paramref name="floorPoint"/>, for something drawn round and low (a bollard): a body
+    /// walking straight into it off its middle is turned aside round it rather than stopped by a flat face.
+    /// </summary>
+    public Node Post(Node parent, string name, Vector3 floorPoint, float radius, float height, float friction = BoatLayout.WallFriction)
+    {
+        var node = Group(parent, name, floorPoint);
+        var capsule = node.Add<CapsuleCollider>();
+        capsule.Radius = radius;
+        capsule.Height = MathF.Max(height, 2f * radius);
+        capsule.Center = new Vector3(0f, capsule.Height * 0.5f, 0f);
+        capsule.Friction = friction;
+        return node;
+    }
+
     /// <summary>A box collider on an existing (unscaled) node, in its local space.</summary>
     public static BoxCollider Collider(Node node, Vector3 center, Vector3 size, float friction = BoatLayout.WallFriction, bool trigger = false)
     {

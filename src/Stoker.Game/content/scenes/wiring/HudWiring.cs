@@ -37,6 +37,7 @@ public static class HudWiring
         links.links.Add(() =>
         {
             hint.helm ??= refs.Boat.Helm.Get<SteeringInteract>();
+            hint.bed = refs.Boat.Bed.Get<BedInteraction>();
             hint.coal = refs.Coal;
             hint.mop = refs.Mop;
             hint.player = refs.Player.Node;
