@@ -30,7 +30,8 @@ public sealed class HintTests
         { "EtsiPerunaa", TaskStage.Start, 0, 0, 0, "", "Search the hold for potatoes: climb down through the hatch at the bow" },
         { "Ruori", TaskStage.Start, 0, 0, 0, "", "Take the helm in the wheelhouse, up the stairs" },
         { "Ruori", TaskStage.Doing, 0, 0, 0, "", "Steer the boat" },
-        { "Ruori", TaskStage.After, 0, 0, 0, "", "Look ahead over the bow until the creature comes back, then talk to it" },
+        { "Ruori", TaskStage.Waiting, 0, 0, 0, "", "Look ahead over the bow until the creature comes back" },
+        { "Ruori", TaskStage.After, 0, 0, 0, "", "Talk to the creature: it is back beside you at the helm" },
         { "Nukkumaan", TaskStage.Start, 0, 0, 0, "", "Go to bed in the cabin, at the stern" },
         { "NukkumaanYöllä", TaskStage.Start, 0, 0, 0, "", "Go to bed in the cabin, at the stern" },
         { "", TaskStage.Start, 0, 0, 0, "", "" },
@@ -129,7 +130,12 @@ public sealed class HintTests
         Assert.Contains("D", hint.steerText.Text);
         host.Advance(30.2f);
         Assert.Equal("", hint.steerText.Text);
-        Assert.Equal("Look ahead over the bow until the creature comes back, then talk to it", hint.text.Text);
+        Assert.Equal("Look ahead over the bow until the creature comes back", hint.text.Text);
+        // Once the creature stands beside the helm again, the line says so: the player is to talk to it, not to go on watching.
+        rig.Helm.SpawnUlvert();
+        host.Step();
+        Assert.True(rig.Ulvert.ActiveInHierarchy);
+        Assert.Equal("Talk to the creature: it is back beside you at the helm", hint.text.Text);
     }
 
     /// <summary>Records every new text of the task line and the how-to line, frame by frame.</summary>
