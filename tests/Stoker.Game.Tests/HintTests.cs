@@ -24,13 +24,14 @@ public sealed class HintTests
         { "Peruna2", TaskStage.Doing, 1, 4, 3, "", "Peel the potatoes: 1 / 4 peeled, this one 3 / 5 cuts" },
         { "Peruna", TaskStage.Waiting, 2, 4, 5, "", "Peel the potatoes: 2 / 4 peeled, the next one coming" },
         { "Peruna1", TaskStage.After, 4, 4, 5, "", "Peel the potatoes: 4 / 4 peeled" },
-        { "HaeHiili", TaskStage.Start, 0, 0, 0, "", "Fetch coal: take the coal sack beside the hatch, up at the bow" },
-        { "HaeHiili", TaskStage.Doing, 0, 0, 0, "", "Carry the coal sack down the hatch ladder into the coal store in the hold" },
-        { "HaePeruna", TaskStage.Doing, 0, 0, 0, "", "Carry the potato sack down the hatch ladder into the potato store in the hold" },
+        { "HaeHiili", TaskStage.Start, 0, 0, 0, "", "Fetch coal: take the coal sack beside the hatch, up at the bow, and the candle from beside your bed: the hold is dark" },
+        { "HaeHiili", TaskStage.Doing, 0, 0, 0, "", "Carry the coal sack down the hatch ladder into the coal store: the walled room aft of the ladder, its door facing you" },
+        { "HaePeruna", TaskStage.Doing, 0, 0, 0, "", "Carry the potato sack down the hatch ladder into the potato store: the walled room far aft in the hold, past the coal store" },
         { "EtsiPerunaa", TaskStage.Start, 0, 0, 0, "", "Search the hold for potatoes: climb down through the hatch at the bow" },
         { "Ruori", TaskStage.Start, 0, 0, 0, "", "Take the helm in the wheelhouse, up the stairs" },
         { "Ruori", TaskStage.Doing, 0, 0, 0, "", "Steer the boat" },
-        { "Ruori", TaskStage.After, 0, 0, 0, "", "Look ahead over the bow until the creature comes back, then talk to it" },
+        { "Ruori", TaskStage.Waiting, 0, 0, 0, "", "Look ahead over the bow until the creature comes back" },
+        { "Ruori", TaskStage.After, 0, 0, 0, "", "Talk to the creature: it is back beside you at the helm" },
         { "Nukkumaan", TaskStage.Start, 0, 0, 0, "", "Go to bed in the cabin, at the stern" },
         { "NukkumaanYöllä", TaskStage.Start, 0, 0, 0, "", "Go to bed in the cabin, at the stern" },
         { "", TaskStage.Start, 0, 0, 0, "", "" },
@@ -129,7 +130,12 @@ public sealed class HintTests
         Assert.Contains("D", hint.steerText.Text);
         host.Advance(30.2f);
         Assert.Equal("", hint.steerText.Text);
-        Assert.Equal("Look ahead over the bow until the creature comes back, then talk to it", hint.text.Text);
+        Assert.Equal("Look ahead over the bow until the creature comes back", hint.text.Text);
+        // Once the creature stands beside the helm again, the line says so: the player is to talk to it, not to go on watching.
+        rig.Helm.SpawnUlvert();
+        host.Step();
+        Assert.True(rig.Ulvert.ActiveInHierarchy);
+        Assert.Equal("Talk to the creature: it is back beside you at the helm", hint.text.Text);
     }
 
     /// <summary>Records every new text of the task line and the how-to line, frame by frame.</summary>

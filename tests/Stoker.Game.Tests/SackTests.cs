@@ -84,8 +84,8 @@ public sealed class SackTests
             holder.tasksDay1 = [.. tasks];
             Build.Box(scene, null, "Floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40), Color.White);
             player = PlayerRig.Create(scene, new Vector3(0, 1f, 0), Quaternion.Identity);
-            potato = ChoresWiring.PotatoSack(Build.Empty(scene, null, "PotatoSack", new Vector3(-0.8f, 0, 1.6f)), player.joint, PickupSound);
-            coal = ChoresWiring.CoalSack(Build.Empty(scene, null, "CoalSack", new Vector3(0.8f, 0, 1.6f)), player.joint, PickupSound);
+            potato = ChoresWiring.PotatoSack(Build.Empty(scene, null, "PotatoSack", new Vector3(-0.8f, 0, 1.6f)), player, PickupSound);
+            coal = ChoresWiring.CoalSack(Build.Empty(scene, null, "CoalSack", new Vector3(0.8f, 0, 1.6f)), player, PickupSound);
             var potatoRoom = Build.Empty(scene, null, "PotatoStore", PotatoStoreAt);
             potatoStore = ChoresWiring.Store(potatoRoom, potato.SackOnHand!, potatoRoom: true, Vector3.Zero, new Vector3(2.5f, 2.5f, 2.5f), new Vector3(-1.5f, -1f, 0), DropSound);
             var coalRoom = Build.Empty(scene, null, "CoalStore", CoalStoreAt);

@@ -75,7 +75,8 @@ public sealed class WholeGamePlayTests(ITestOutputHelper output)
         Assert.Equal(1, host.Count("Loading GameplayScene"));
 
         Assert.Equal(BedInteraction.OrderOfPlay, days);
-        Assert.Equal(new[] { 1, 2, 3, 4, 5, 6, 7 }.Select(d => BedInteraction.TitleFor(d)!), titles);
+        // The new game opens on the first day's title; each night brings the next.
+        Assert.Equal([FirstDayTitle.Title, .. new[] { 1, 2, 3, 4, 5, 6, 7 }.Select(d => BedInteraction.TitleFor(d)!)], titles);
         Assert.Equal(1, host.Count("Starting end sequence"));
         int dayEight = messages.IndexOf("Autoplay: day 8");
         int ending = messages.IndexOf("Starting end sequence");

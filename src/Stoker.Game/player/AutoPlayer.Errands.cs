@@ -6,6 +6,8 @@ public sealed partial class AutoPlayer
     // A level's walk graph depends on which of its doors stand open; each arrangement is sampled once.
     private readonly Dictionary<string, WalkGraph> graphs = new(StringComparer.Ordinal);
     private AutoplayMap? map;
+    private Days.FirstDayTitle? opening;
+    private bool openingSought;
 
     /// <summary>The boat's map for the autoplay, looked up again on each new boat; null where there is none.</summary>
     private AutoplayMap? Map => map is { IsDestroyed: false } live ? live : map = Scenes.FindScript<AutoplayMap>();
@@ -22,6 +24,22 @@ public sealed partial class AutoPlayer
     {
         graphs.Clear();
         map = null;
+        opening = null;
+        openingSought = false;
+    }
+
+    /// <summary>A new game's opening title is up on this boat (looked for once a boat).</summary>
+    private bool OpeningShows
+    {
+        get
+        {
+            if (!openingSought)
+            {
+                opening = Scenes.FindScript<Days.FirstDayTitle>();
+                openingSought = true;
+            }
+            return opening is { IsDestroyed: false, IsShowing: true };
+        }
     }
 
     /// <summary>The deck's walk graph with its doors and hatch as they stand now.</summary>

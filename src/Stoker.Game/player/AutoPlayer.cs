@@ -229,9 +229,10 @@ public sealed partial class AutoPlayer : Script
         Runtime.Quit();
     }
 
-    /// <summary>The night's sequence, the restart of the last day or the ending has the player: nothing to do but wait.</summary>
+    /// <summary>The new game's opening title, the night's sequence, the restart of the last day or the ending has the player: nothing to do but wait.</summary>
     private bool Busy(GameManager holder) =>
-        holder.day8reset || holder.SceneReloaded || holder.bedInteraction is { IsSleeping: true } || EndingHasThePlayer;
+        holder.day8reset || holder.SceneReloaded || holder.bedInteraction is { IsSleeping: true } || EndingHasThePlayer
+        || OpeningShows;
 
     /// <summary>The errand of a task, then the wait for the game to take it as done.</summary>
     private IEnumerable<Wait> Play(int day, string task)

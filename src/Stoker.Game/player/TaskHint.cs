@@ -207,7 +207,11 @@ public sealed class TaskHint : Script
         }
         if (flags.Contains(nameof(GameManager.driveTask)) && helm is { IsDriving: true } driving)
         {
-            return new TaskProgress(driving.steeringDone ? TaskStage.After : TaskStage.Doing, Where: where);
+            // Steered long enough, the player watches the water until the creature stands beside the helm again.
+            var stage = !driving.steeringDone ? TaskStage.Doing
+                : driving.Ulvert is { ActiveInHierarchy: true } ? TaskStage.After
+                : TaskStage.Waiting;
+            return new TaskProgress(stage, Where: where);
         }
         return new TaskProgress(TaskStage.Start, Where: where);
     }

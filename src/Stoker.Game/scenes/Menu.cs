@@ -90,9 +90,11 @@ public sealed class Menu : Script
         Scenes.Load("GameplayScene");
     }
 
+    /// <summary>Starts a new game: the boat opens on the first day's title.</summary>
     public void Play()
     {
         Log.Info("Loading GameplayScene");
+        FirstDayTitle.AskFor(Runtime);
         Scenes.Load("GameplayScene");
     }
 

@@ -67,6 +67,16 @@ internal static class ImageProbe
     public static double MaxRedness(string png, int x, int y, int width, int height) =>
         Fx(png, (x, y, width, height), "%[fx:maxima]", "-fx", "r-max(g,b)")[0];
 
+    /// <summary>
+    /// The share (0 to 1) of the pixels inside a rectangle where two pictures of the same size differ
+    /// by more than <paramref name="gray"/> in grey (8 % is more than the film grain between two frames).
+    /// </summary>
+    public static double ChangedShare(string a, string b, int x, int y, int width, int height, double gray = 0.08) =>
+        double.Parse(TestMachine.Run(TestMachine.ConvertPath, a, b, "-crop", $"{width}x{height}+{x}+{y}", "+repage",
+            "-compose", "difference", "-composite", "-colorspace", "gray",
+            "-threshold", (gray * 100).ToString("0.#", CultureInfo.InvariantCulture) + "%", "-format", "%[fx:mean]", "info:").Trim(),
+            CultureInfo.InvariantCulture);
+
     private static double[] Fx(string png, (int X, int Y, int W, int H)? crop, string format, params string[] before)
     {
         var args = new List<string> { png };

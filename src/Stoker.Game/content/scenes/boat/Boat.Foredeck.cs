@@ -171,8 +171,7 @@ public static partial class Boat
             kit.Look(dressing, name + "Eye", PrimitiveShape.Cylinder, new(x, deck + 0.065f, z), new(0.3f, 0.125f, 0.3f), P.Tar);
         }
 
-        // Beside the cabin door, on its latch side: the light falls on the door and its casing.
-        var lanternAt = new Vector3(CabinDoorMaxX + 0.3f, deck + 1.95f, CabinFrontOuterZ - 0.2f);
+        var lanternAt = new Vector3(3.3f, deck + 2.05f, CabinFrontOuterZ - 0.2f);
         kit.Look(dressing, "DeckLanternBracket", PrimitiveShape.Box, lanternAt + new Vector3(0f, 0.2f, 0.1f), new(0.04f, 0.04f, 0.24f), P.Iron);
         return Lantern(kit, dressing, "DeckLantern", lanternAt, lanternAt.Y + 0.2f, new Color(1f, 0.74f, 0.44f), 1.0f, 7.5f, 0.05f);
     }

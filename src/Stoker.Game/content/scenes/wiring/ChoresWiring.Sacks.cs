@@ -1,4 +1,5 @@
 using Stoker.Game.Chores;
+using Stoker.Game.Player;
 using static Stoker.Game.Content.Scenes.Wiring.WiringKit;
 
 namespace Stoker.Game.Content.Scenes.Wiring;
@@ -9,9 +10,8 @@ public static partial class ChoresWiring
     private static void WireSacks(GameplayRefs refs, Sounds sounds)
     {
         var boat = refs.Boat;
-        var joint = refs.Player.joint;
-        var potatoSack = PotatoSack(boat.PotatoSack, joint, sounds.Get("sack-pickup"));
-        var coalSack = CoalSack(boat.CoalSack, joint, sounds.Get("sack-pickup"));
+        var potatoSack = PotatoSack(boat.PotatoSack, refs.Player, sounds.Get("sack-pickup"));
+        var coalSack = CoalSack(boat.CoalSack, refs.Player, sounds.Get("sack-pickup"));
         refs.PotatoSack = potatoSack;
         refs.CoalSack = coalSack;
         var drop = sounds.Get("sack-drop");
@@ -25,8 +25,11 @@ public static partial class ChoresWiring
         refs.Holder.coalSack = boat.CoalSack;
     }
 
-    /// <summary>Where a carried sack sits under the head joint: low in front, a little to the right.</summary>
-    public static readonly Vector3 SackInHandPosition = new(0.26f, -0.56f, 0.85f);
+    /// <summary>
+    /// Where a carried sack sits under the head joint: low on the right, clear of the middle of the
+    /// view where the crosshair names things (the ladder, the store's door).
+    /// </summary>
+    public static readonly Vector3 SackInHandPosition = new(0.38f, -0.42f, 0.8f);
 
     /// <summary>
     /// A store room's trigger over its drop-off spot, reaching from the spot towards the doorway, with
@@ -52,10 +55,10 @@ public static partial class ChoresWiring
         return new Vector3(sack.LocalPosition.X + (0.15f * inward), drop.Y, aft.LocalPosition.Z - 0.65f);
     }
 
-    /// <summary>Makes <paramref name="lying"/> the coal sack to fetch and puts the carried coal sack (hidden) under <paramref name="joint"/>.</summary>
-    public static CoalsackInteraction CoalSack(Node lying, Node joint, AudioClip? pickup)
+    /// <summary>Makes <paramref name="lying"/> the coal sack to fetch and puts the carried coal sack (hidden) in the hands of <paramref name="player"/>.</summary>
+    public static CoalsackInteraction CoalSack(Node lying, FirstPersonController player, AudioClip? pickup)
     {
-        var inHand = LyingSack(lying, joint, coal: true, "CoalSackOnHand", pickup);
+        var inHand = LyingSack(lying, player, coal: true, "CoalSackOnHand", pickup);
         var script = lying.Add<CoalsackInteraction>();
         script.label = "Coal sack";
         script.SackOnHand = inHand;
@@ -63,10 +66,10 @@ public static partial class ChoresWiring
         return script;
     }
 
-    /// <summary>Makes <paramref name="lying"/> the potato sack to fetch and puts the carried potato sack (hidden) under <paramref name="joint"/>.</summary>
-    public static PotatosackInteraction PotatoSack(Node lying, Node joint, AudioClip? pickup)
+    /// <summary>Makes <paramref name="lying"/> the potato sack to fetch and puts the carried potato sack (hidden) in the hands of <paramref name="player"/>.</summary>
+    public static PotatosackInteraction PotatoSack(Node lying, FirstPersonController player, AudioClip? pickup)
     {
-        var inHand = LyingSack(lying, joint, coal: false, "PotatoSackOnHand", pickup);
+        var inHand = LyingSack(lying, player, coal: false, "PotatoSackOnHand", pickup);
         var script = lying.Add<PotatosackInteraction>();
         script.label = "Potato sack";
         script.SackOnHand = inHand;
@@ -121,7 +124,7 @@ public static partial class ChoresWiring
     }
 
     /// <summary>The lying sack keeps what the boat drew for it; only what is missing is added. The carried one is built here.</summary>
-    private static Node LyingSack(Node lying, Node joint, bool coal, string inHandName, AudioClip? pickup)
+    private static Node LyingSack(Node lying, FirstPersonController player, bool coal, string inHandName, AudioClip? pickup)
     {
         if (!HasLooks(lying))
         {
@@ -134,10 +137,11 @@ public static partial class ChoresWiring
             box.Center = new Vector3(0f, 0.41f, 0f);
         }
         Moving(lying);
-        // Carried in the arms, lying across in front, its tied end to the left.
-        var inHand = Part(joint, inHandName, SackInHandPosition, new Vector3(-15f, -20f, 78f));
-        inHand.LocalScale = new Vector3(0.7f);
-        SackModel(inHand, coal);
+        // Carried in the arms, lying across low on the right, its tied end to the left; it keeps
+        // its place in the view as the player looks up and down (down a ladder, at a doorway).
+        var inHand = Part(player.joint, inHandName, SackInHandPosition, new Vector3(-15f, -20f, 78f));
+        inHand.LocalScale = new Vector3(0.55f);
+        SackModel(InView(inHand, player), coal);
         Reparent.DrawInHand(inHand, true);
         var source = inHand.Add<AudioSource>();
         source.Clip = pickup;

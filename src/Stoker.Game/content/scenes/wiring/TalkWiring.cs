@@ -67,8 +67,27 @@ public static class TalkWiring
 
         // The fade and the title come last, so that they are drawn over the rest of the HUD.
         refs.Fade = ScreenFade(scene, refs.Hud);
-        DateTitle(scene, refs.Hud);
+        var title = DateTitle(scene, refs.Hud);
         refs.CaughtLine = CaughtLine(scene, refs.Hud);
+        if (FirstDayTitle.Take(scene.Engine))
+        {
+            FirstDayOpening(scene, refs.Fade, title, refs.Player);
+        }
+    }
+
+    /// <summary>
+    /// A new game's boat opens on black with the first day's title: the screen's fade waits for the
+    /// title to come and go, and the player is held until then.
+    /// </summary>
+    public static FirstDayTitle FirstDayOpening(Scene scene, Fade fade, DateFade title, FirstPersonController player)
+    {
+        fade.autoFadeOutAtStart = false;
+        var opening = scene.CreateNode("FirstDayTitle").Add<FirstDayTitle>();
+        opening.fader = fade;
+        opening.dateFader = title;
+        opening.fpc = player;
+        opening.clearSeconds = OpeningFadeSeconds;
+        return opening;
     }
 
     /// <summary>
