@@ -24,15 +24,7 @@ public sealed class ContinueTests : IDisposable
     }
 
     /// <summary>A run of the game whose settings, and so its stored morning, live in the test's folder.</summary>
-    private HeadlessHost Run(int startDay = 1)
-    {
-        Optimizer.belowDeck = false;
-        var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.02f, SettingsPath = Path.Combine(_folder, "settings.json"), ScreenWidth = 1920, ScreenHeight = 1080 });
-        StokerGame.Install(host.Engine, new GameOptions { StartDay = startDay });
-        // The consent panel, which covers the menu until accepted, has tests of its own.
-        host.Engine.Settings.SetInt(Publisher.PolicyPanel.AcceptedSetting, 1);
-        return host;
-    }
+    private HeadlessHost Run(int startDay = 1) => GameHost.InFolder(_folder, startDay);
 
     private static Menu OpenMenu(HeadlessHost host)
     {

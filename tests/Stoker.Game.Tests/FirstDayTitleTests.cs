@@ -20,14 +20,7 @@ public sealed class FirstDayTitleTests : IDisposable
         Directory.Delete(_folder, recursive: true);
     }
 
-    private HeadlessHost Run(int startDay = 1)
-    {
-        Optimizer.belowDeck = false;
-        var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.02f, SettingsPath = Path.Combine(_folder, "settings.json"), ScreenWidth = 1920, ScreenHeight = 1080 });
-        StokerGame.Install(host.Engine, new GameOptions { StartDay = startDay });
-        host.Engine.Settings.SetInt(Publisher.PolicyPanel.AcceptedSetting, 1);
-        return host;
-    }
+    private HeadlessHost Run(int startDay = 1) => GameHost.InFolder(_folder, startDay);
 
     private static Node Find(HeadlessHost host, string path) => host.Engine.Scenes.Find(path)
         ?? throw new Xunit.Sdk.XunitException($"no live node '{path}'");

@@ -21,6 +21,19 @@ internal static class GameHost
         return host;
     }
 
+    /// <summary>
+    /// A run of the game whose settings, and so its stored morning, live in <paramref name="folder"/>,
+    /// on a 1920 × 1080 screen, the consent panel (which has tests of its own) already accepted.
+    /// </summary>
+    public static HeadlessHost InFolder(string folder, int startDay = 1)
+    {
+        Optimizer.belowDeck = false;
+        var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.02f, SettingsPath = Path.Combine(folder, "settings.json"), ScreenWidth = 1920, ScreenHeight = 1080 });
+        StokerGame.Install(host.Engine, new GameOptions { StartDay = startDay });
+        host.Engine.Settings.SetInt(Publisher.PolicyPanel.AcceptedSetting, 1);
+        return host;
+    }
+
     /// <summary>The boat scene started on <paramref name="day"/>, with the player on deck, past its opening fade.</summary>
     public static HeadlessHost OnTheBoat(int day)
     {

@@ -30,13 +30,13 @@ public sealed class LightsOut : Script
 
     private readonly Dictionary<Light, float> full = [];
     private bool started;
-    private bool finished;
+    private float startedAt;
 
     /// <summary>Whether the lights have begun to go.</summary>
     public bool Started => started;
 
     /// <summary>Whether every lamp that goes out is out.</summary>
-    public bool Finished => finished;
+    public bool Finished => started && Time.GameTime - startedAt >= TotalSeconds;
 
     /// <summary>Seconds from the start to the last lamp out.</summary>
     public float TotalSeconds => (MathF.Max(lamps.Count, steady.Count) - 1) * StaggerSeconds + StutterSeconds;
@@ -49,6 +49,7 @@ public sealed class LightsOut : Script
             return;
         }
         started = true;
+        startedAt = Time.GameTime;
         sting?.Play();
         foreach (var lamp in lamps.Concat(steady))
         {
@@ -62,7 +63,6 @@ public sealed class LightsOut : Script
         {
             StartSequence(Stutter(steady[i], i * StaggerSeconds, goesOut: false));
         }
-        StartSequence(Finish());
     }
 
     private IEnumerator<Wait> Stutter(Light lamp, float delay, bool goesOut)
@@ -94,11 +94,5 @@ public sealed class LightsOut : Script
         {
             lamp.Intensity = level;
         }
-    }
-
-    private IEnumerator<Wait> Finish()
-    {
-        yield return Wait.Seconds(TotalSeconds);
-        finished = true;
     }
 }

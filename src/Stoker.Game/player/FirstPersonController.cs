@@ -104,10 +104,9 @@ public sealed class FirstPersonController : Script
     /// <summary>Turns the body to <paramref name="yawDegrees"/> and tilts the view to <paramref name="pitchDegrees"/> (kept within the look limit).</summary>
     public void LookTowards(float yawDegrees, float pitchDegrees)
     {
-        pitch = Math.Clamp(pitchDegrees, -maxLookAngle, maxLookAngle);
         yaw = yawDegrees;
         Node.LocalEulerAngles = new Vector3(0, yaw, 0);
-        playerCamera.Node.LocalEulerAngles = new Vector3(pitch, 0, 0);
+        TiltView(pitchDegrees);
     }
 
     /// <summary>

@@ -157,13 +157,7 @@ public sealed class TaskHint : Script
     /// <summary>The stage and counts of the chore that <paramref name="row"/> sets going, read from the chore's own scripts.</summary>
     public TaskProgress ProgressOf(TaskRow row)
     {
-        string where = WhereTheCreatureIs();
         var flags = row.Flags;
-        if (flags.Contains(nameof(GameManager.coalTask)))
-        {
-            bool held = coal is { hasShovel: true };
-            return new TaskProgress(held ? TaskStage.Doing : TaskStage.Start, coal?.ShovelScript?.CoalFed ?? 0, Shovel.LoadsPerChore, Where: where);
-        }
         if (flags.Contains(nameof(GameManager.cleanTask)))
         {
             int total = mop?.patches.Length ?? 0;
@@ -186,6 +180,12 @@ public sealed class TaskHint : Script
             }
             string patchWhere = nearest is null ? "" : TaskTable.Shipped.WhereIs(nearest.Position);
             return new TaskProgress(Interactable.cleaning ? TaskStage.Doing : TaskStage.Start, total - left, total, Where: patchWhere);
+        }
+        string where = WhereTheCreatureIs();
+        if (flags.Contains(nameof(GameManager.coalTask)))
+        {
+            bool held = coal is { hasShovel: true };
+            return new TaskProgress(held ? TaskStage.Doing : TaskStage.Start, coal?.ShovelScript?.CoalFed ?? 0, Shovel.LoadsPerChore, Where: where);
         }
         if (flags.Contains(nameof(GameManager.potatoTask)))
         {
